@@ -1,0 +1,156 @@
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Services;
+
+namespace Platform.Core;
+
+/// <summary>
+/// One running game: its scenes, frame loop, clocks, routines, log and modules. Hosts (the window, the headless
+/// runner, tests) make one, add the modules they need and call <see cref="RunFrame"/> once per frame.
+/// Everything kept in static fields by game code belongs to the engine that is running and is cleared by
+/// <see cref="Shutdown"/> through <see cref="OnShutdown"/>.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<EngineModule> _modules = new();
+    private readonly List<Action> _shutdownActions = new();
+    private float _physicsBacklog;
+    private bool _isShutDown;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        if (Current is { _isShutDown: false })
+            throw new InvalidOperationException("Another engine is still running; shut it down first.");
+        Options = options;
+        Clock = options.Clock;
+        Log = options.Log ?? new Logger();
+        ContentRoot = options.ContentRoot;
+        DataFolder = options.DataFolder;
+        Random = new GameRandom(options.RandomSeed);
+        Time = new FrameTime();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Current = this;
+    }
+
+    /// <summary>The engine that is running, or null between runs.</summary>
+    public static Engine? Current { get; private set; }
+
+    public static Engine RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("No engine is running.");
+
+    public EngineOptions Options { get; }
+    public IClock Clock { get; }
+    public Logger Log { get; }
+    public string ContentRoot { get; }
+    public string? DataFolder { get; }
+    public GameRandom Random { get; }
+    public FrameTime Time { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    /// <summary>True once <see cref="Quit"/> was called; hosts end their loop after the frame.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    public bool IsShutDown => _isShutDown;
+
+    public T AddModule<T>(T module) where T : EngineModule
+    {
+        module.Engine = this;
+        _modules.Add(module);
+        return module;
+    }
+
+    /// <summary>The first module of type T, or null.</summary>
+    public T? GetModule<T>() where T : class
+    {
+        for (int i = 0; i < _modules.Count; i++)
+            if (_modules[i] is T match) return match;
+        return null;
+    }
+
+    public T RequireModule<T>() where T : class =>
+        GetModule<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name} module.");
+
+    /// <summary>Registers work to run at shutdown, after the scenes are gone; static state is reset here.</summary>
+    public void OnShutdown(Action action) => _shutdownActions.Add(action);
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => IsQuitRequested = true;
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real (or simulated) time.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        if (_isShutDown) throw new InvalidOperationException("The engine was shut down.");
+        Time.BeginFrame(unscaledDelta);
+        if (Clock is SimulatedClock simulated) simulated.Advance(Time.UnscaledDeltaTime);
+
+        for (int i = 0; i < _modules.Count; i++) _modules[i].BeginFrame();
+        Lifecycle.RunFirstFrames();
+        RunPhysicsSteps();
+        Lifecycle.RunFrame();
+        Routines.ResumeAfterFrame();
+        Lifecycle.RunLateFrame();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].LateFrame();
+        Lifecycle.FlushDestroys();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].EndFrame();
+        Lifecycle.FlushDestroys();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        _physicsBacklog += Time.FrameDeltaTime;
+        int steps = 0;
+        while (_physicsBacklog >= step)
+        {
+            if (steps == Options.MaxPhysicsStepsPerFrame)
+            {
+                _physicsBacklog %= step;
+                break;
+            }
+            _physicsBacklog -= step;
+            steps++;
+            Time.BeginPhysicsStep();
+            try
+            {
+                Lifecycle.RunPhysicsStep();
+                for (int i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(step);
+                Routines.ResumeAfterPhysicsStep();
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+    }
+
+    /// <summary>Quit callbacks, then every scene torn down, modules released and static state reset.</summary>
+    public void Shutdown()
+    {
+        if (_isShutDown) return;
+        Lifecycle.RunQuit();
+        Scenes.UnloadAll();
+        Lifecycle.FlushDestroys();
+        for (int i = _modules.Count - 1; i >= 0; i--)
+        {
+            try { _modules[i].Shutdown(); }
+            catch (Exception ex) { Log.Error($"{_modules[i].GetType().Name}.Shutdown failed: {ex}"); }
+        }
+        Routines.Clear();
+        Lifecycle.Clear();
+        foreach (var action in _shutdownActions)
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error($"Shutdown action failed: {ex}"); }
+        }
+        _shutdownActions.Clear();
+        _isShutDown = true;
+        if (Current == this) Current = null;
+    }
+}
