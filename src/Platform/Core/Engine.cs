@@ -1,3 +1,4 @@
+using Platform.Resources;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Services;
@@ -32,6 +33,7 @@ public sealed class Engine
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Resources = new ResourceStore(ContentRoot, Log);
         Current = this;
     }
 
@@ -51,6 +53,7 @@ public sealed class Engine
     public Lifecycle Lifecycle { get; }
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
+    public ResourceStore Resources { get; }
 
     public IReadOnlyList<EngineModule> Modules => _modules;
 
