@@ -1,6 +1,7 @@
 using Platform.Resources;
 using Platform.Routines;
 using Platform.Scenes;
+using Platform.Scenes.Loading;
 using Platform.Services;
 
 namespace Platform.Core;
@@ -34,6 +35,7 @@ public sealed class Engine
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(ContentRoot, Log);
+        Loader = new SceneLoader(this);
         Current = this;
     }
 
@@ -54,6 +56,7 @@ public sealed class Engine
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public ResourceStore Resources { get; }
+    public SceneLoader Loader { get; }
 
     public IReadOnlyList<EngineModule> Modules => _modules;
 
