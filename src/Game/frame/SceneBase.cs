@@ -1,0 +1,29 @@
+using Platform.Scenes;
+using Platform.Services;
+
+namespace Mirel;
+
+/// <summary>Base of every chapter script: clears the editing-only objects and brings the main scene up when the chapter came first.</summary>
+public class SceneBase : Component
+{
+    /// <summary>The name of the persistent scene that holds every manager.</summary>
+    public const string MainSceneName = "Main";
+
+    protected LoadSceneInfo m_loadInfo = new();
+
+    public LoadSceneInfo SceneInfo => m_loadInfo;
+
+    protected override void OnCreate()
+    {
+        foreach (var obj in m_loadInfo.ClearObjects)
+            if (obj is { IsDestroyed: false }) obj.Destroy();
+
+        if (Main.LoadingMode == LoadMode.Unknown)
+        {
+            // This chapter came up before the main scene: it is played on its own.
+            Main.LoadingMode = LoadMode.OneLevel;
+            if (Engine.Loader.LoadScene(MainSceneName) is null)
+                Log.Error($"{Name}: the scene \"{MainSceneName}\" could not be loaded beside the chapter.");
+        }
+    }
+}
