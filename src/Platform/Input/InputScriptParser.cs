@@ -16,8 +16,8 @@ namespace Platform.Input;
 /// For example:
 /// <code>
 /// # swipe right, rest a second finger, tap the corner, then click
-/// 0.5 drag 0 400 300 900 300 0.8
-/// 1.5 hold 1 960 200 0.4
+/// 0.5 drag 0 400 300 900 300 0.75
+/// 1.5 hold 1 960 200 0.25
 /// 2.0 tap 1700 1000
 /// 3.0 touch 2 began 500 500
 /// 3.1 touch 2 moved 520 560

@@ -92,7 +92,7 @@ public sealed class ScriptedInputBackend : IInputBackend
                 };
             default:
                 float progress = e.Duration > 0f ? Math.Clamp((time - e.Time) / e.Duration, 0f, 1f) : 1f;
-                channel.Move(true, progress >= 1f ? e.EndPosition : Vector2.Lerp(e.Position, e.EndPosition, progress));
+                channel.Move(true, progress >= 1f ? e.EndPosition : e.Position + (e.EndPosition - e.Position) * progress);
                 if (progress >= 1f) return true;
                 // The drag owns its finger until it ends.
                 channel.Blocked = true;
