@@ -12,7 +12,7 @@ namespace Platform.Input;
 /// finger: when it is due behind other events of that finger, it and everything after it for that finger wait
 /// for the next frame. So a press is always seen, and so is the last move before a lift. A drag moves its finger
 /// once per frame along its line, by the time elapsed since the drag's start, reaching the end point in the
-/// first frame at or after its end; the lift follows in the next frame.
+/// first frame at or after its end; the lift follows in the next frame. Touches are reported in finger id order.
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
 {
