@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// One event of an input script, after gestures are expanded. Times are seconds on the input module's clock,
+/// positions reference pixels.
+/// </summary>
+public readonly record struct InputEvent
+{
+    /// <summary>The event is delivered in the first frame polled at or after this time.</summary>
+    public float Time { get; init; }
+
+    public InputEventKind Kind { get; init; }
+
+    /// <summary>The finger of a touch or drag event.</summary>
+    public int FingerId { get; init; }
+
+    /// <summary>The phase of a touch event.</summary>
+    public TouchPhase Phase { get; init; }
+
+    /// <summary>What a mouse event does.</summary>
+    public MouseAction MouseAction { get; init; }
+
+    /// <summary>Where the event happens; a drag's starting point.</summary>
+    public Vector2 Position { get; init; }
+
+    /// <summary>A drag's end point.</summary>
+    public Vector2 EndPosition { get; init; }
+
+    /// <summary>How long a drag takes, in seconds.</summary>
+    public float Duration { get; init; }
+
+    /// <summary>The script line the event comes from (1-based), for messages.</summary>
+    public int Line { get; init; }
+
+    public static InputEvent ForTouch(float time, int fingerId, TouchPhase phase, Vector2 position, int line) =>
+        new() { Time = time, Kind = InputEventKind.Touch, FingerId = fingerId, Phase = phase, Position = position, Line = line };
+
+    public static InputEvent ForMouse(float time, MouseAction action, Vector2 position, int line) =>
+        new() { Time = time, Kind = InputEventKind.Mouse, MouseAction = action, Position = position, Line = line };
+
+    public static InputEvent ForDrag(float time, int fingerId, Vector2 from, Vector2 to, float duration, int line) =>
+        new()
+        {
+            Time = time, Kind = InputEventKind.Drag, FingerId = fingerId, Position = from, EndPosition = to,
+            Duration = duration, Line = line,
+        };
+}

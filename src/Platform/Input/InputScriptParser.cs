@@ -1,0 +1,336 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Reads input scripts: text, one event a line, times in seconds, positions in reference pixels (1080 high,
+/// origin bottom-left). <c>#</c> starts a comment; blank lines are ignored.
+/// <code>
+/// TIME touch FINGER began|moved|stationary|ended|canceled X Y
+/// TIME mouse down|held|up X Y
+/// TIME drag FINGER X1 Y1 X2 Y2 DURATION   presses at (X1,Y1), moves to (X2,Y2) over DURATION, lifts
+/// TIME hold FINGER X Y DURATION           presses, stays for DURATION, lifts
+/// TIME tap X Y                            presses finger 0 and lifts it the next frame
+/// </code>
+/// For example:
+/// <code>
+/// # swipe right, rest a second finger, tap the corner, then click
+/// 0.5 drag 0 400 300 900 300 0.75
+/// 1.5 hold 1 960 200 0.25
+/// 2.0 tap 1700 1000
+/// 3.0 touch 2 began 500 500
+/// 3.1 touch 2 moved 520 560
+/// 3.4 touch 2 ended 520 560
+/// 4.0 mouse down 100 100
+/// 4.2 mouse held 300 120
+/// 4.5 mouse up 300 120
+/// </code>
+/// Times never go backwards from one line to the next; events at the same time keep their order. Gestures
+/// expand into raw events, so a hold's lift lands among the later lines by its time. Every event must fit the
+/// state its finger (or the mouse button) is in at that point: no press of a finger that is down, no move or
+/// lift of one that is up, nothing else for a finger while it is being dragged.
+/// </summary>
+public static class InputScriptParser
+{
+    private const string PhaseNames = "began, moved, stationary, ended or canceled";
+
+    /// <summary>
+    /// Parses <paramref name="text"/>; on any problem adds one message per problem to <paramref name="errors"/>
+    /// ("SOURCE:LINE: what is wrong") and returns null.
+    /// </summary>
+    public static InputScript? Parse(string text, string sourceName, List<string> errors)
+    {
+        int errorsBefore = errors.Count;
+        var events = new List<InputEvent>();
+        float? previousTime = null;
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = new LineReader(lines[i], sourceName, i + 1, errors);
+            if (line.IsEmpty) continue;
+            if (!line.ReadTime(out float time)) continue;
+            if (previousTime is { } previous && time < previous)
+            {
+                line.Fail($"time {Format(time)} is before the previous event's time {Format(previous)}");
+                previousTime = time;
+                continue;
+            }
+            previousTime = time;
+            ParseEvent(ref line, time, events);
+        }
+        if (errors.Count > errorsBefore) return null;
+
+        // A stable sort: events at the same time stay in the order they were written or expanded.
+        var ordered = events.OrderBy(e => e.Time).ToList();
+        CheckStates(ordered, sourceName, errors);
+        return errors.Count > errorsBefore ? null : new InputScript(sourceName, ordered);
+    }
+
+    /// <summary>Reads and parses a script file; a file that cannot be read is reported as one error.</summary>
+    public static InputScript? Load(string path, List<string> errors)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.Add($"{path}: cannot read the input script: {ex.Message}");
+            return null;
+        }
+        return Parse(text, path, errors);
+    }
+
+    private static void ParseEvent(ref LineReader line, float time, List<InputEvent> events)
+    {
+        if (!line.ReadWord("the event (touch, mouse, drag, hold or tap)", out string verb)) return;
+        int n = line.Number;
+        switch (verb)
+        {
+            case "touch":
+            {
+                const string usage = "'touch' needs FINGER PHASE X Y";
+                if (!line.ReadFinger(usage, out int finger) || !line.ReadPhase(usage, out var phase)
+                    || !line.ReadPoint(usage, "X", "Y", out var at) || !line.End()) return;
+                events.Add(InputEvent.ForTouch(time, finger, phase, at, n));
+                break;
+            }
+            case "mouse":
+            {
+                const string usage = "'mouse' needs down|held|up X Y";
+                if (!line.ReadMouseAction(usage, out var action) || !line.ReadPoint(usage, "X", "Y", out var at)
+                    || !line.End()) return;
+                events.Add(InputEvent.ForMouse(time, action, at, n));
+                break;
+            }
+            case "drag":
+            {
+                const string usage = "'drag' needs FINGER X1 Y1 X2 Y2 DURATION";
+                if (!line.ReadFinger(usage, out int finger) || !line.ReadPoint(usage, "X1", "Y1", out var from)
+                    || !line.ReadPoint(usage, "X2", "Y2", out var to) || !line.ReadDuration(usage, out float duration)
+                    || !line.End()) return;
+                events.Add(InputEvent.ForTouch(time, finger, TouchPhase.Began, from, n));
+                events.Add(InputEvent.ForDrag(time, finger, from, to, duration, n));
+                events.Add(InputEvent.ForTouch(time + duration, finger, TouchPhase.Ended, to, n));
+                break;
+            }
+            case "hold":
+            {
+                const string usage = "'hold' needs FINGER X Y DURATION";
+                if (!line.ReadFinger(usage, out int finger) || !line.ReadPoint(usage, "X", "Y", out var at)
+                    || !line.ReadDuration(usage, out float duration) || !line.End()) return;
+                events.Add(InputEvent.ForTouch(time, finger, TouchPhase.Began, at, n));
+                events.Add(InputEvent.ForTouch(time + duration, finger, TouchPhase.Ended, at, n));
+                break;
+            }
+            case "tap":
+            {
+                const string usage = "'tap' needs X Y";
+                if (!line.ReadPoint(usage, "X", "Y", out var at) || !line.End()) return;
+                // Both at the same time: a finger changes phase at most once a frame, so the lift is seen a frame later.
+                events.Add(InputEvent.ForTouch(time, 0, TouchPhase.Began, at, n));
+                events.Add(InputEvent.ForTouch(time, 0, TouchPhase.Ended, at, n));
+                break;
+            }
+            default:
+                line.Fail($"unknown event '{verb}' (expected touch, mouse, drag, hold or tap)");
+                break;
+        }
+    }
+
+    /// <summary>Plays the events through in order and reports each one that does not fit its finger's or the mouse's state.</summary>
+    private static void CheckStates(List<InputEvent> events, string sourceName, List<string> errors)
+    {
+        var fingers = new Dictionary<int, FingerCheck>();
+        bool mouseDown = false;
+        foreach (var e in events)
+        {
+            string where = $"{sourceName}:{e.Line}: ";
+            if (e.Kind == InputEventKind.Mouse)
+            {
+                bool press = e.MouseAction == MouseAction.Down;
+                if (press == mouseDown)
+                    errors.Add(where + (press ? "the mouse button is already down" : "the mouse button is not down"));
+                mouseDown = e.MouseAction != MouseAction.Up;
+                continue;
+            }
+
+            fingers.TryGetValue(e.FingerId, out var finger);
+            if (finger.DragLine != 0 && e.Line != finger.DragLine)
+            {
+                errors.Add(where + $"finger {e.FingerId} is being dragged by line {finger.DragLine} until {Format(finger.DragEnd)}");
+                continue;
+            }
+            if (e.Kind == InputEventKind.Drag)
+            {
+                finger.DragLine = e.Line;
+                finger.DragEnd = e.Time + e.Duration;
+            }
+            else if (e.Phase == TouchPhase.Began)
+            {
+                if (finger.Down)
+                    errors.Add(where + $"finger {e.FingerId} is already down (pressed on line {finger.PressLine})");
+                finger.Down = true;
+                finger.PressLine = e.Line;
+            }
+            else
+            {
+                if (!finger.Down)
+                    errors.Add(where + $"finger {e.FingerId} is not down");
+                if (e.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                    finger = default;
+            }
+            fingers[e.FingerId] = finger;
+        }
+    }
+
+    private struct FingerCheck
+    {
+        public bool Down;
+        public int PressLine;
+        public int DragLine;
+        public float DragEnd;
+    }
+
+    internal static string Format(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>The fields of one line, read left to right; each failure is reported once with the line number.</summary>
+    private ref struct LineReader
+    {
+        private readonly string[] _fields;
+        private readonly string _prefix;
+        private readonly List<string> _errors;
+        private int _next;
+
+        public LineReader(string text, string sourceName, int number, List<string> errors)
+        {
+            int comment = text.IndexOf('#');
+            if (comment >= 0) text = text[..comment];
+            _fields = text.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            _prefix = $"{sourceName}:{number}: ";
+            _errors = errors;
+            _next = 0;
+            Number = number;
+        }
+
+        public int Number { get; }
+
+        public bool IsEmpty => _fields.Length == 0;
+
+        public void Fail(string message) => _errors.Add(_prefix + message);
+
+        public bool ReadWord(string what, out string word)
+        {
+            if (_next < _fields.Length)
+            {
+                word = _fields[_next++];
+                return true;
+            }
+            Fail($"{what} is missing");
+            word = "";
+            return false;
+        }
+
+        public bool ReadTime(out float time)
+        {
+            string field = _fields[_next++];
+            if (!float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out time) || !float.IsFinite(time))
+            {
+                Fail($"the time is not a number: '{field}'");
+                return false;
+            }
+            if (time < 0f)
+            {
+                Fail($"the time must not be negative: '{field}'");
+                return false;
+            }
+            return true;
+        }
+
+        public bool ReadNumber(string usage, string name, out float value)
+        {
+            value = 0f;
+            if (!ReadField(usage, name, out string field)) return false;
+            if (float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value))
+                return true;
+            Fail($"{name} is not a number: '{field}'");
+            return false;
+        }
+
+        public bool ReadPoint(string usage, string xName, string yName, out Vector2 point)
+        {
+            point = default;
+            if (!ReadNumber(usage, xName, out float x) || !ReadNumber(usage, yName, out float y)) return false;
+            point = new Vector2(x, y);
+            return true;
+        }
+
+        public bool ReadDuration(string usage, out float duration)
+        {
+            if (!ReadNumber(usage, "DURATION", out duration)) return false;
+            if (duration >= 0f) return true;
+            Fail($"DURATION must not be negative: '{Format(duration)}'");
+            return false;
+        }
+
+        public bool ReadFinger(string usage, out int finger)
+        {
+            finger = 0;
+            if (!ReadField(usage, "FINGER", out string field)) return false;
+            if (int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out finger)) return true;
+            Fail($"FINGER must be a whole number, 0 or more: '{field}'");
+            return false;
+        }
+
+        public bool ReadPhase(string usage, out TouchPhase phase)
+        {
+            phase = default;
+            if (!ReadField(usage, "PHASE", out string field)) return false;
+            switch (field)
+            {
+                case "began": phase = TouchPhase.Began; return true;
+                case "moved": phase = TouchPhase.Moved; return true;
+                case "stationary": phase = TouchPhase.Stationary; return true;
+                case "ended": phase = TouchPhase.Ended; return true;
+                case "canceled": phase = TouchPhase.Canceled; return true;
+            }
+            Fail($"unknown touch phase '{field}' (expected {PhaseNames})");
+            return false;
+        }
+
+        public bool ReadMouseAction(string usage, out MouseAction action)
+        {
+            action = default;
+            if (!ReadField(usage, "the mouse action", out string field)) return false;
+            switch (field)
+            {
+                case "down": action = MouseAction.Down; return true;
+                case "held": action = MouseAction.Held; return true;
+                case "up": action = MouseAction.Up; return true;
+            }
+            Fail($"unknown mouse action '{field}' (expected down, held or up)");
+            return false;
+        }
+
+        public bool End()
+        {
+            if (_next >= _fields.Length) return true;
+            Fail($"unexpected '{_fields[_next]}' after the event");
+            return false;
+        }
+
+        private bool ReadField(string usage, string name, out string field)
+        {
+            if (_next < _fields.Length)
+            {
+                field = _fields[_next++];
+                return true;
+            }
+            Fail($"{usage}: {name} is missing");
+            field = "";
+            return false;
+        }
+    }
+}
