@@ -178,6 +178,14 @@ public sealed class Animator : Component
     /// <summary>Whether the layer has a state whose name hash or "Layer.State" hash is <paramref name="stateHash"/>.</summary>
     public bool HasState(int layer, int stateHash) => TryLayer(layer) is { } l && l.Layer.FindState(stateHash) >= 0;
 
+    /// <summary>This animator's instances of the behaviours on a state (empty when there is no such state).</summary>
+    public IReadOnlyList<StateBehaviour> GetStateBehaviours(string stateName, int layer = 0)
+    {
+        if (TryLayer(layer) is not { } l) return [];
+        int state = l.Layer.FindState(StringToHash(stateName));
+        return state < 0 ? [] : l.BehavioursOf(state);
+    }
+
     /// <summary>Leaves what plays on the layer (no blend) and starts the named state at a normalised time.</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f) =>
         RequestPlay(layer, StringToHash(stateName), stateName, normalizedTime, 0f, isCrossFade: false);

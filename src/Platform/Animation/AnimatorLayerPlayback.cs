@@ -29,6 +29,8 @@ internal sealed class AnimatorLayerPlayback
 
     public AnimatorLayer Layer { get; }
 
+    public IReadOnlyList<StateBehaviour> BehavioursOf(int state) => _behaviours[state];
+
     public int Current { get; private set; }
     public double CurrentTime { get; private set; }
 
