@@ -164,8 +164,9 @@ internal sealed class AnimatorLayerPlayback
     }
 
     /// <summary>
-    /// On a looping state an exit time below 1 is met each time a cycle passes it (at n + exitTime); otherwise it is
-    /// met from the moment the normalised time reaches it.
+    /// On a looping state an exit time below 1 is met in each update that reaches n + exitTime for some whole n
+    /// (once per cycle: a condition that becomes true later waits for the next cycle); otherwise it is met from the
+    /// moment the normalised time reaches it.
     /// </summary>
     internal static bool ExitTimeReached(AnimatorState state, float exitTime, double previousTime, double time)
     {
@@ -176,7 +177,9 @@ internal sealed class AnimatorLayerPlayback
         return PassedCount(now, exitTime) > PassedCount(before, exitTime);
     }
 
-    private static double PassedCount(double normalized, float exitTime) => Math.Max(0.0, Math.Ceiling(normalized - exitTime));
+    /// <summary>How many of exitTime, 1 + exitTime, 2 + exitTime … lie at or before <paramref name="normalized"/>.</summary>
+    private static double PassedCount(double normalized, float exitTime) =>
+        normalized < exitTime ? 0.0 : Math.Floor(normalized - exitTime) + 1.0;
 
     private void Take(AnimatorTransition t)
     {
