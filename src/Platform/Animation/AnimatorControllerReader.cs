@@ -84,8 +84,8 @@ public static class AnimatorControllerReader
             var layers = new List<AnimatorLayer>();
             bool hasLayers = root.TryGetProperty("layers", out var layerList);
             bool hasStates = root.TryGetProperty("states", out _);
-            if (hasLayers && hasStates)
-                Problem("(top)", "give either 'layers' or a single layer's 'states', not both; the 'states' are ignored");
+            if (hasLayers && (hasStates || root.TryGetProperty("defaultState", out _) || root.TryGetProperty("anyState", out _)))
+                Problem("(top)", "give either 'layers' or a single layer's 'states', 'defaultState' and 'anyState', not both; the top-level ones are ignored");
             if (hasLayers)
             {
                 if (ExpectArray(layerList, "layers"))

@@ -107,6 +107,7 @@ public class AnimatorControllerReaderTests
         { "{ 'clips': { 'C': { 'length': 1, 'events': [ { 'time': 2, 'method': 'M' } ] } }, 'states': [ { 'name': 'A' } ] }", "event 'M' at 2 s lies after the clip's end (1 s)" },
         { "{ 'clips': { 'C': { 'length': 1, 'events': [ { 'time': 0, 'method': 'M', 'int': 1, 'string': 's' } ] } }, 'states': [ { 'name': 'A' } ] }", "clips.C.events[0]: give at most one of 'float', 'int' and 'string'" },
         { "{ 'layers': [ { 'name': 'L', 'states': [ { 'name': 'A' } ] }, { 'name': 'L', 'states': [ { 'name': 'B' } ] } ] }", "layers[1]: a layer named 'L' already exists" },
+        { "{ 'layers': [ { 'states': [ { 'name': 'A' } ] } ], 'anyState': [ { 'to': 'A', 'exitTime': 1 } ] }", "(top): give either 'layers' or a single layer's" },
     };
 
     [Theory]
