@@ -110,7 +110,7 @@ public class AnimatorBlendTests
         animator.SetTrigger("Go");
         f.Frames(1);
         Assert.Equal(2f, bone.LocalScale.Y);
-        Assert.Equal(0f, bone.LocalRotation - 90f);
+        Assert.Equal(90f, bone.LocalRotation);
     }
 
     [Fact]
