@@ -77,8 +77,9 @@ public sealed class GameHost
     /// <summary>Fills the report's game values; the game sets it when its managers exist.</summary>
     public IRunReportSource ReportSource { get; set; } = NoRunReportSource.Instance;
 
-    /// <summary>Loads the start scene by name; the scene loader unless a test builds its scene in code.</summary>
-    public Func<Engine, string, Scene?> SceneSource { get; set; } = static (engine, name) => engine.Loader.LoadScene(name);
+    /// <summary>Loads the start scene by name: the scene loader, or the render check built in code; tests build their own.</summary>
+    public Func<Engine, string, Scene?> SceneSource { get; set; } = static (engine, name) =>
+        name == RenderCheckScene.Name ? RenderCheckScene.Build(engine) : engine.Loader.LoadScene(name);
 
     /// <summary>0 while all is well; <see cref="FailedExitCode"/> once the run could not start or failed.</summary>
     public int ExitCode { get; private set; }
@@ -206,6 +207,13 @@ public sealed class GameHost
     {
         Engine.Log.Error($"{option}: this build cannot {what} yet.");
         return false;
+    }
+
+    /// <summary>Logs a failure of the run (the window would not open, a screenshot could not be saved) and makes the exit code non-zero.</summary>
+    public void ReportFailure(string message)
+    {
+        Engine.Log.Error(message);
+        ExitCode = FailedExitCode;
     }
 
     private bool Fail()
