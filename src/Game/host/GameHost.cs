@@ -19,13 +19,14 @@ public sealed class GameHost
     /// <summary>The frame length of headless runs: one physics step per frame.</summary>
     public const float HeadlessFrameSeconds = FrameTime.DefaultFixedDeltaTime;
 
-    // Float sums of frame lengths land a hair under whole seconds; this keeps --seconds 2 at 120 frames.
-    private const float SecondsTolerance = 1e-4f;
+    // A frame of 1/60 s is not exact in binary; this keeps --seconds 2 at 120 frames.
+    private const double SecondsTolerance = 1e-4;
 
     private readonly IClock _wallClock;
     private readonly double _wallStart;
     private LogFile? _logFile;
     private RunReport? _report;
+    private double _gameSeconds;
 
     public GameHost(RunOptions options, Engine engine, IClock? wallClock = null)
     {
@@ -91,12 +92,16 @@ public sealed class GameHost
     /// <summary>Frames run so far.</summary>
     public int Frames => Engine.Time.FrameCount;
 
+    /// <summary>Seconds of game time run so far: the frame lengths handed to the engine, summed in double precision
+    /// so that long runs stop on the frame they should (the engine's own clock is single precision).</summary>
+    public double GameSeconds => _gameSeconds;
+
     /// <summary>True when the run should end after the frame just run: --frames (or the screenshot frame), --seconds, or a quit.</summary>
     public bool ShouldStop =>
         ExitCode != 0
         || Engine.IsQuitRequested
         || (Options.LastFrame is int last && Frames >= last)
-        || (Options.Seconds is float seconds && Engine.Time.UnscaledTime + SecondsTolerance >= seconds);
+        || (Options.Seconds is float seconds && _gameSeconds + SecondsTolerance >= seconds);
 
     /// <summary>
     /// Registers the game's component types and content with the scene loader and sets <see cref="ReportSource"/>;
@@ -135,7 +140,11 @@ public sealed class GameHost
     }
 
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes its capped real delta).</summary>
-    public void RunFrame(float seconds) => Engine.RunFrame(seconds);
+    public void RunFrame(float seconds)
+    {
+        Engine.RunFrame(seconds);
+        _gameSeconds += Engine.Time.UnscaledDeltaTime;
+    }
 
     /// <summary>The whole headless run: start, fixed 1/60 s frames as fast as possible until a stop condition, finish. Returns the exit code.</summary>
     public int RunHeadless()
@@ -160,7 +169,7 @@ public sealed class GameHost
     public RunReport Finish()
     {
         if (_report is not null) return _report;
-        var report = RunReport.Collect(Engine, ReportSource);
+        var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
         Engine.Shutdown();
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;

@@ -14,7 +14,7 @@ public sealed class RunReport
     public int Frames { get; set; }
 
     /// <summary>Seconds of game time the run covered.</summary>
-    public float GameSeconds { get; set; }
+    public double GameSeconds { get; set; }
 
     public double WallSeconds { get; set; }
 
@@ -39,14 +39,14 @@ public sealed class RunReport
     public IReadOnlyList<string> Errors { get; set; } = [];
 
     /// <summary>What the engine and the game know now; call before the engine shuts down (its scenes go then).</summary>
-    public static RunReport Collect(Engine engine, IRunReportSource source)
+    public static RunReport Collect(Engine engine, IRunReportSource source, double gameSeconds)
     {
         var scenes = new List<string>();
         foreach (var scene in engine.Scenes.LoadedScenes) scenes.Add(scene.Name);
         var report = new RunReport
         {
             Frames = engine.Time.FrameCount,
-            GameSeconds = engine.Time.UnscaledTime,
+            GameSeconds = gameSeconds,
             Scenes = scenes,
             ChapterIndex = source.ChapterIndex,
             Character = source.Character,
@@ -71,7 +71,7 @@ public sealed class RunReport
     {
         w.WriteStartObject();
         w.WriteNumber("frames", Frames);
-        w.WriteNumber("gameSeconds", GameSeconds);
+        w.WriteNumber("gameSeconds", Math.Round(GameSeconds, 6));
         w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
         WriteStrings(w, "scenes", Scenes);
         w.WriteNumber("chapterIndex", ChapterIndex);
