@@ -70,7 +70,8 @@ public sealed class RenderRegistry : EngineModule
             if (!r.Visible) continue;
             _keys[count++] = new DrawKey(r, (int)r.SortingLayer, r.Depth, r.SortingOrder, r.JoinSequence);
         }
-        Array.Sort(_keys, 0, count, DrawKeyComparer.Instance);
+        // Sorting with an IComparer makes a delegate per call; a cached Comparison does not.
+        _keys.AsSpan(0, count).Sort(CompareKeys);
         for (int i = 0; i < count; i++)
         {
             into.Add(_keys[i].Renderer);
@@ -124,18 +125,13 @@ public sealed class RenderRegistry : EngineModule
 
     private readonly record struct DrawKey(Renderer Renderer, int Layer, float Depth, int Order, long Sequence);
 
-    private sealed class DrawKeyComparer : IComparer<DrawKey>
+    private static readonly Comparison<DrawKey> CompareKeys = static (a, b) =>
     {
-        public static readonly DrawKeyComparer Instance = new();
-
-        public int Compare(DrawKey a, DrawKey b)
-        {
-            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
-            // Farther (larger depth) first, so that nearer things cover them.
-            int depth = b.Depth.CompareTo(a.Depth);
-            if (depth != 0) return depth;
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+        // Farther (larger depth) first, so that nearer things cover them.
+        int depth = b.Depth.CompareTo(a.Depth);
+        if (depth != 0) return depth;
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
+    };
 }
