@@ -22,6 +22,7 @@ internal sealed class DesktopWindow
     private readonly Engine _engine;
     private int _appliedFrameRate = -1;
     private bool _screenshotSaved;
+    private bool _warnedNoCamera;
 
     public DesktopWindow(GameHost host)
     {
@@ -102,6 +103,8 @@ internal sealed class DesktopWindow
         var camera = registry.MainCamera;
         if (camera is null)
         {
+            if (!_warnedNoCamera) _engine.Log.Warning("No camera is enabled; the world is not drawn.");
+            _warnedNoCamera = true;
             Raylib.ClearBackground(Color.Black);
             return;
         }
