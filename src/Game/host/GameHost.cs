@@ -107,8 +107,9 @@ public sealed class GameHost
     /// Registers the game's component types and content with the scene loader and sets <see cref="ReportSource"/>;
     /// the game's start-up fills this in as its parts land.
     /// </summary>
-    public static void RegisterContent(Engine engine)
+    public void RegisterContent(Engine engine)
     {
+        _ = engine;
     }
 
     /// <summary>Registers content, attaches input and trace, and loads the start scene. False (logged, exit code set) when the run cannot go on.</summary>
