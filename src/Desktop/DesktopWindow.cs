@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Mirel.Host;
+using Platform.Core;
+using Platform.Rendering;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The game in a Raylib window: resizable, paced to the target frame rate, F11 for full screen. Each frame runs the
+/// engine with the real frame time (capped), then draws the world through the main camera and the post-processing
+/// pass. Closing the window ends the run the ordinary way: quit callbacks, shutdown, report.
+/// </summary>
+internal sealed class DesktopWindow
+{
+    /// <summary>A frame never advances the game by more than this, so a stall (loading, a dragged window) is not a leap.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private const string Title = "Mirel";
+
+    private readonly GameHost _host;
+    private readonly Engine _engine;
+    private int _appliedFrameRate = -1;
+    private bool _screenshotSaved;
+    private bool _warnedNoCamera;
+
+    public DesktopWindow(GameHost host)
+    {
+        _host = host;
+        _engine = host.Engine;
+    }
+
+    public int Run()
+    {
+        var options = _host.Options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _host.ReportFailure("The window could not be opened: no display, or no OpenGL 3.3 on it.");
+            _host.Finish();
+            return _host.ExitCode;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        // Mirrored objects turn their triangles' winding around; every face must be drawn.
+        Rlgl.DisableBackfaceCulling();
+
+        using (var pass = new PostProcessPass(_engine.Log))
+        using (var drawer = new WorldDrawer(_engine))
+        {
+            if (_host.Start()) Loop(pass, drawer);
+            _host.Finish();
+        }
+        Raylib.CloseWindow();
+        return _host.ExitCode;
+    }
+
+    private void Loop(PostProcessPass pass, WorldDrawer drawer)
+    {
+        var registry = _host.Rendering;
+        bool firstFrame = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                // The last frame was already shown; a screenshot of "the last frame" draws it once more.
+                if (_host.Options.ScreenshotFile is not null && !_screenshotSaved)
+                {
+                    Raylib.BeginDrawing();
+                    DrawFrame(registry, pass, drawer);
+                    SaveScreenshot();
+                    Raylib.EndDrawing();
+                }
+                return;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ApplyFrameRate();
+
+            registry.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _host.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+            bool last = _host.ShouldStop;
+
+            Raylib.BeginDrawing();
+            DrawFrame(registry, pass, drawer);
+            if (ScreenshotDue(last)) SaveScreenshot();
+            Raylib.EndDrawing();
+
+            if (firstFrame)
+            {
+                firstFrame = false;
+                double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                _engine.Log.Info($"First frame drawn {seconds:0.000} s after the process started.");
+            }
+            if (last) return;
+        }
+    }
+
+    private void DrawFrame(RenderRegistry registry, PostProcessPass pass, WorldDrawer drawer)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var camera = registry.MainCamera;
+        if (camera is null)
+        {
+            if (!_warnedNoCamera) _engine.Log.Warning("No camera is enabled; the world is not drawn.");
+            _warnedNoCamera = true;
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        pass.BeginWorld(width, height, RaylibColor.From(camera.Background));
+        drawer.Draw(registry, camera);
+        pass.EndWorld();
+        Raylib.ClearBackground(Color.Black);
+        pass.Present(registry.ActivePostProcess?.Settings);
+    }
+
+    private bool ScreenshotDue(bool lastFrame)
+    {
+        var options = _host.Options;
+        if (options.ScreenshotFile is null || _screenshotSaved) return false;
+        return options.ScreenshotFrame is int at ? _host.Frames == at : lastFrame;
+    }
+
+    private void SaveScreenshot()
+    {
+        _screenshotSaved = true;
+        string path = _host.Options.ScreenshotFile!;
+        if (ScreenCapture.Save(path) is { } problem)
+            _host.ReportFailure($"--screenshot: '{path}' could not be saved: {problem}");
+        else
+            _engine.Log.Info($"Screenshot of frame {_host.Frames} saved to {path}.");
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = _engine.Time.TargetFrameRate;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        Raylib.SetTargetFPS(rate);
+    }
+}

@@ -1,0 +1,234 @@
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Services;
+
+namespace Mirel.Host;
+
+/// <summary>
+/// Runs the game for one command line, with or without a window: builds the engine, loads the start scene,
+/// steps frames until a stop condition holds, then shuts the engine down and writes the report. The window
+/// drives <see cref="RunFrame"/> itself and draws between frames; headless runs call <see cref="RunHeadless"/>.
+/// Tests hand in an engine they made and a scene source that builds a scene in code.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>Exit code of a run that could not start or failed on its way.</summary>
+    public const int FailedExitCode = 1;
+
+    /// <summary>The frame length of headless runs: one physics step per frame.</summary>
+    public const float HeadlessFrameSeconds = FrameTime.DefaultFixedDeltaTime;
+
+    // A frame of 1/60 s is not exact in binary; this keeps --seconds 2 at 120 frames.
+    private const double SecondsTolerance = 1e-4;
+
+    private readonly IClock _wallClock;
+    private readonly double _wallStart;
+    private LogFile? _logFile;
+    private RunReport? _report;
+    private double _gameSeconds;
+
+    public GameHost(RunOptions options, Engine engine, IClock? wallClock = null)
+    {
+        Options = options;
+        Engine = engine;
+        _wallClock = wallClock ?? new RealClock();
+        _wallStart = _wallClock.ElapsedSeconds;
+        Rendering = RenderRegistry.Of(engine);
+        Rendering.SetScreenSize(options.Width, options.Height);
+    }
+
+    /// <summary>
+    /// A host with its own engine: the real clock in a window, a simulated one headless; the data folder from
+    /// --save-dir, $XDG_DATA_HOME/mirel or ~/.local/share/mirel; the log to standard error and to mirel.log there.
+    /// </summary>
+    public static GameHost Create(RunOptions options)
+    {
+        var log = new Logger();
+        log.AddSink(Logger.StandardErrorSink);
+        IClock clock = options.Headless ? new SimulatedClock() : new RealClock();
+        string dataFolder = DataFolder.Resolve(options.SaveDir);
+        LogFile? logFile = null;
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            logFile = new LogFile(Path.Combine(dataFolder, DataFolder.LogFileName), clock);
+            log.AddSink(logFile.Write);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
+        }
+        var engine = new Engine(new EngineOptions
+        {
+            Clock = clock,
+            Log = log,
+            DataFolder = logFile is null ? null : dataFolder,
+        });
+        return new GameHost(options, engine) { _logFile = logFile };
+    }
+
+    public RunOptions Options { get; }
+
+    public Engine Engine { get; }
+
+    /// <summary>The renderers, cameras and screen size the window draws from.</summary>
+    public RenderRegistry Rendering { get; }
+
+    /// <summary>Fills the report's game values; the game sets it when its managers exist.</summary>
+    public IRunReportSource ReportSource { get; set; } = NoRunReportSource.Instance;
+
+    /// <summary>Loads the start scene by name: the scene loader, or the render check built in code; tests build their own.</summary>
+    public Func<Engine, string, Scene?> SceneSource { get; set; } = static (engine, name) =>
+        name == RenderCheckScene.Name ? RenderCheckScene.Build(engine) : engine.Loader.LoadScene(name);
+
+    /// <summary>0 while all is well; <see cref="FailedExitCode"/> once the run could not start or failed.</summary>
+    public int ExitCode { get; private set; }
+
+    public bool IsStarted { get; private set; }
+
+    public bool IsFinished => _report is not null;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames => Engine.Time.FrameCount;
+
+    /// <summary>Seconds of game time run so far: the frame lengths handed to the engine, summed in double precision
+    /// so that long runs stop on the frame they should (the engine's own clock is single precision).</summary>
+    public double GameSeconds => _gameSeconds;
+
+    /// <summary>True when the run should end after the frame just run: --frames (or the screenshot frame), --seconds, or a quit.</summary>
+    public bool ShouldStop =>
+        ExitCode != 0
+        || Engine.IsQuitRequested
+        || (Options.LastFrame is int last && Frames >= last)
+        || (Options.Seconds is float seconds && _gameSeconds + SecondsTolerance >= seconds);
+
+    /// <summary>
+    /// Registers the game's component types and content with the scene loader and sets <see cref="ReportSource"/>;
+    /// the game's start-up fills this in as its parts land.
+    /// </summary>
+    public void RegisterContent(Engine engine)
+    {
+        _ = engine;
+    }
+
+    /// <summary>Registers content, attaches input and trace, and loads the start scene. False (logged, exit code set) when the run cannot go on.</summary>
+    public bool Start()
+    {
+        if (IsStarted) throw new InvalidOperationException("The run has already started.");
+        IsStarted = true;
+        Engine.Log.Info($"Mirel {typeof(GameHost).Assembly.GetName().Version} starting at scene '{Options.Scene}'"
+                        + $" ({(Options.Headless ? "headless" : "window")}, data folder {Engine.DataFolder ?? "none"}).");
+        RegisterContent(Engine);
+        if (!AttachInput() || !AttachRecorder() || !AttachTrace()) return Fail();
+
+        Scene? scene;
+        try
+        {
+            scene = SceneSource(Engine, Options.Scene);
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Error($"The start scene '{Options.Scene}' could not be loaded: {ex.GetType().Name}: {ex.Message}");
+            return Fail();
+        }
+        if (scene is null)
+        {
+            Engine.Log.Error($"The start scene '{Options.Scene}' could not be loaded.");
+            return Fail();
+        }
+        return true;
+    }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes its capped real delta).</summary>
+    public void RunFrame(float seconds)
+    {
+        Engine.RunFrame(seconds);
+        _gameSeconds += Engine.Time.UnscaledDeltaTime;
+    }
+
+    /// <summary>The whole headless run: start, fixed 1/60 s frames as fast as possible until a stop condition, finish. Returns the exit code.</summary>
+    public int RunHeadless()
+    {
+        if (Start())
+        {
+            try
+            {
+                while (!ShouldStop) RunFrame(HeadlessFrameSeconds);
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Error($"The run failed at frame {Frames}: {ex}");
+                ExitCode = FailedExitCode;
+            }
+        }
+        Finish();
+        return ExitCode;
+    }
+
+    /// <summary>Shuts the engine down (quit callbacks first), writes --report and closes the log file. Runs once; later calls return the same report.</summary>
+    public RunReport Finish()
+    {
+        if (_report is not null) return _report;
+        var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
+        Engine.Shutdown();
+        report.TakeLog(Engine.Log);
+        report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
+        _report = report;
+        if (Options.ReportFile is { } path)
+        {
+            try
+            {
+                report.WriteFile(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Engine.Log.Error($"--report: '{path}' cannot be written: {ex.Message}");
+                ExitCode = FailedExitCode;
+            }
+        }
+        Engine.Log.Info($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time.");
+        _logFile?.Dispose();
+        _logFile = null;
+        return report;
+    }
+
+    // ---- input, recording and trace ------------------------------------------------------------------
+    // The input and character work attach their modules here: a scripted input backend for --input, a recorder
+    // on the window's input for --record, a per-step trace writer for --trace. Until then asking for one fails
+    // the run rather than running without it.
+
+    private bool AttachInput()
+    {
+        if (Options.InputFile is not { } path) return true;
+        if (!File.Exists(path))
+        {
+            Engine.Log.Error($"--input: no such file '{path}'.");
+            return false;
+        }
+        return Unavailable("--input", "play input scripts");
+    }
+
+    private bool AttachRecorder() => Options.RecordFile is null || Unavailable("--record", "record input");
+
+    private bool AttachTrace() => Options.TraceFile is null || Unavailable("--trace", "write a step trace");
+
+    private bool Unavailable(string option, string what)
+    {
+        Engine.Log.Error($"{option}: this build cannot {what} yet.");
+        return false;
+    }
+
+    /// <summary>Logs a failure of the run (the window would not open, a screenshot could not be saved) and makes the exit code non-zero.</summary>
+    public void ReportFailure(string message)
+    {
+        Engine.Log.Error(message);
+        ExitCode = FailedExitCode;
+    }
+
+    private bool Fail()
+    {
+        ExitCode = FailedExitCode;
+        return false;
+    }
+}

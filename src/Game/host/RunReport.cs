@@ -1,0 +1,124 @@
+using System.Text.Json;
+using Platform.Core;
+using Platform.Services;
+
+namespace Mirel.Host;
+
+/// <summary>
+/// The JSON written by --report at exit. Its keys are read by scripts and tests and stay stable:
+/// frames, gameSeconds, wallSeconds, scenes, chapterIndex, character, checkpoint, deaths, achievements,
+/// log {info, warning, error}, errors.
+/// </summary>
+public sealed class RunReport
+{
+    public int Frames { get; set; }
+
+    /// <summary>Seconds of game time the run covered.</summary>
+    public double GameSeconds { get; set; }
+
+    public double WallSeconds { get; set; }
+
+    /// <summary>Names of the loaded scenes, in load order.</summary>
+    public IReadOnlyList<string> Scenes { get; set; } = [];
+
+    public int ChapterIndex { get; set; } = -1;
+
+    public CharacterReport? Character { get; set; }
+
+    public int Checkpoint { get; set; } = -1;
+
+    public int Deaths { get; set; }
+
+    public IReadOnlyList<string> Achievements { get; set; } = [];
+
+    public int InfoCount { get; set; }
+    public int WarningCount { get; set; }
+    public int ErrorCount { get; set; }
+
+    /// <summary>The first error lines of the log.</summary>
+    public IReadOnlyList<string> Errors { get; set; } = [];
+
+    /// <summary>What the engine and the game know now; call before the engine shuts down (its scenes go then).</summary>
+    public static RunReport Collect(Engine engine, IRunReportSource source, double gameSeconds)
+    {
+        var scenes = new List<string>();
+        foreach (var scene in engine.Scenes.LoadedScenes) scenes.Add(scene.Name);
+        var report = new RunReport
+        {
+            Frames = engine.Time.FrameCount,
+            GameSeconds = gameSeconds,
+            Scenes = scenes,
+            ChapterIndex = source.ChapterIndex,
+            Character = source.Character,
+            Checkpoint = source.Checkpoint,
+            Deaths = source.Deaths,
+            Achievements = source.Achievements.ToArray(),
+        };
+        report.TakeLog(engine.Log);
+        return report;
+    }
+
+    /// <summary>Takes the log's counts and first errors (again after shutdown, so that its lines count too).</summary>
+    public void TakeLog(Logger log)
+    {
+        InfoCount = log.InfoCount;
+        WarningCount = log.WarningCount;
+        ErrorCount = log.ErrorCount;
+        Errors = log.FirstErrors.ToArray();
+    }
+
+    public void Write(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frames", Frames);
+        w.WriteNumber("gameSeconds", Math.Round(GameSeconds, 6));
+        w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+        WriteStrings(w, "scenes", Scenes);
+        w.WriteNumber("chapterIndex", ChapterIndex);
+        if (Character is { } c)
+        {
+            w.WriteStartObject("character");
+            w.WriteNumber("x", c.X);
+            w.WriteNumber("y", c.Y);
+            w.WriteBoolean("facingRight", c.FacingRight);
+            w.WriteBoolean("grounded", c.Grounded);
+            w.WriteString("characterState", c.CharacterState);
+            w.WriteString("actionState", c.ActionState);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("character");
+        w.WriteNumber("checkpoint", Checkpoint);
+        w.WriteNumber("deaths", Deaths);
+        WriteStrings(w, "achievements", Achievements);
+        w.WriteStartObject("log");
+        w.WriteNumber("info", InfoCount);
+        w.WriteNumber("warning", WarningCount);
+        w.WriteNumber("error", ErrorCount);
+        w.WriteEndObject();
+        WriteStrings(w, "errors", Errors);
+        w.WriteEndObject();
+    }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            Write(writer);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the report to a file, making its folder when needed.</summary>
+    public void WriteFile(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, ToJson() + "\n");
+    }
+
+    private static void WriteStrings(Utf8JsonWriter w, string name, IReadOnlyList<string> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteStringValue(v);
+        w.WriteEndArray();
+    }
+}

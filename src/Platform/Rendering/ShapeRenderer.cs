@@ -1,0 +1,121 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Scenes;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A filled shape in one colour — rectangle, circle, capsule or polygon — in the object's local units, with an
+/// optional soft rim that fades the edge out and an optional glow halo behind it. Silhouettes, ground and light
+/// are all drawn with it.
+/// </summary>
+public sealed class ShapeRenderer : Renderer, IFieldValidation
+{
+    public ShapeKind Shape = ShapeKind.Rectangle;
+
+    /// <summary>The polygon's outline in local units, either winding; used when <see cref="Shape"/> is Polygon.</summary>
+    public Vector2[] Points = [];
+
+    /// <summary>Full width and height of a rectangle or capsule.</summary>
+    public Vector2 Size = Vector2.One;
+
+    /// <summary>Radius of a circle.</summary>
+    public float Radius = 0.5f;
+
+    /// <summary>The long axis of a capsule.</summary>
+    public CapsuleDirection Direction = CapsuleDirection.Vertical;
+
+    /// <summary>Moves the shape from the object's origin, in local units.</summary>
+    public Vector2 Offset;
+
+    /// <summary>Width of the rim, outside the outline, over which the fill fades to nothing; 0 for a hard edge.</summary>
+    public float SoftEdge;
+
+    /// <summary>Width of a halo in <see cref="GlowColour"/> around the shape, fading outwards; 0 for none.</summary>
+    public float GlowRadius;
+
+    public Color GlowColour = new(1f, 1f, 1f, 0.35f);
+
+    private readonly ShapeMesh _mesh = new();
+    private ShapeKind _builtShape;
+    private Vector2 _builtSize, _builtOffset;
+    private float _builtRadius = float.NaN, _builtSoftEdge, _builtGlowRadius;
+    private CapsuleDirection _builtDirection;
+    private Vector2[] _builtPoints = [];
+    private bool _built;
+
+    /// <summary>The shape's triangles in local units, rebuilt only when a shape field (or a point) changed.</summary>
+    public ShapeMesh Mesh
+    {
+        get
+        {
+            if (!_built || GeometryChanged()) Rebuild();
+            return _mesh;
+        }
+    }
+
+    public void Validate(Action<string> problem)
+    {
+        switch (Shape)
+        {
+            case ShapeKind.Rectangle or ShapeKind.Capsule when !(Size.X > 0f) || !(Size.Y > 0f):
+                problem($"Size: must be above 0 on both axes for a {Shape}, not ({Size.X}, {Size.Y}).");
+                break;
+            case ShapeKind.Circle when !(Radius > 0f):
+                problem($"Radius: must be above 0 for a circle, not {Radius}.");
+                break;
+            case ShapeKind.Polygon:
+                ValidatePolygon(problem);
+                break;
+        }
+        if (!(SoftEdge >= 0f)) problem($"SoftEdge: must be 0 or more, not {SoftEdge}.");
+        if (!(GlowRadius >= 0f)) problem($"GlowRadius: must be 0 or more, not {GlowRadius}.");
+    }
+
+    private void ValidatePolygon(Action<string> problem)
+    {
+        if (Points.Length < 3)
+        {
+            problem($"Points: a polygon needs at least 3 points, it has {Points.Length}.");
+            return;
+        }
+        foreach (var p in Points)
+        {
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y)) continue;
+            problem("Points: every point must be a finite number.");
+            return;
+        }
+        if (PolygonTriangulator.FindCrossing(Points) is { } crossing)
+            problem($"Points: the outline crosses itself (edge {crossing.First} from point {crossing.First} meets edge {crossing.Second}).");
+        else if (MathF.Abs(PolygonTriangulator.SignedArea(Points)) < 1e-12f)
+            problem("Points: the polygon has no area.");
+    }
+
+    private bool GeometryChanged()
+    {
+        if (_builtShape != Shape || _builtSize != Size || _builtOffset != Offset || _builtRadius != Radius
+            || _builtSoftEdge != SoftEdge || _builtGlowRadius != GlowRadius || _builtDirection != Direction)
+            return true;
+        if (Shape != ShapeKind.Polygon) return false;
+        var points = Points ?? [];
+        if (points.Length != _builtPoints.Length) return true;
+        // Points may be edited in place (animated shapes); comparing a copy catches that without a dirty flag.
+        return !points.AsSpan().SequenceEqual(_builtPoints);
+    }
+
+    private void Rebuild()
+    {
+        var points = Points ?? [];
+        ShapeTessellator.Build(Shape, points, Size, Radius, Direction, Offset, SoftEdge, GlowRadius, _mesh);
+        _builtShape = Shape;
+        _builtSize = Size;
+        _builtOffset = Offset;
+        _builtRadius = Radius;
+        _builtSoftEdge = SoftEdge;
+        _builtGlowRadius = GlowRadius;
+        _builtDirection = Direction;
+        if (_builtPoints.Length != points.Length) _builtPoints = new Vector2[points.Length];
+        points.AsSpan().CopyTo(_builtPoints);
+        _built = true;
+    }
+}
