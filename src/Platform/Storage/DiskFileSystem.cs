@@ -33,7 +33,16 @@ public sealed class DiskFileSystem : IStoreFileSystem
     {
         // .NET cannot open a folder as a file; without the folder's own sync a rename may be lost on power failure.
         if (!OperatingSystem.IsLinux()) return;
-        int fd = Native.open(path, 0);
+        int fd;
+        try
+        {
+            fd = Native.open(path, 0);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the C library's calls the folder cannot be synced; the rename itself has been done.
+            return;
+        }
         if (fd < 0) throw new IOException($"Cannot open the folder '{path}' to flush it (error {Marshal.GetLastPInvokeError()}).");
         try
         {
