@@ -28,7 +28,7 @@ public sealed class Timer : Component
     {
         if (m_isClear) return;
         m_isClear = true;
-        // While firing, the countdown ends itself after the callback returns.
+        // Inside the countdown (its callback, or a once-timer's own clearing) the countdown ends by itself.
         if (!m_isFiring) StopRoutine(m_routine);
         m_routine = null;
         Destroy();
@@ -52,13 +52,17 @@ public sealed class Timer : Component
             do yield return null;
             while (time.Time < next);
 
-            Fire();
-            if (m_isClear) yield break;
-            if (!m_isRepeating)
+            m_isFiring = true;
+            try
             {
-                Clear();
-                yield break;
+                Fire();
+                if (!m_isRepeating) Clear();
             }
+            finally
+            {
+                m_isFiring = false;
+            }
+            if (m_isClear) yield break;
             next += rate;
             // After a stall, carry on from now rather than firing the missed calls one frame after another.
             if (next <= time.Time) next = time.Time + rate;
@@ -67,7 +71,6 @@ public sealed class Timer : Component
 
     private void Fire()
     {
-        m_isFiring = true;
         try
         {
             m_callback?.Invoke();
@@ -76,10 +79,6 @@ public sealed class Timer : Component
         catch (Exception ex)
         {
             Engine.Log.Error($"[Timer] Callback of a timer on '{SceneObject.Path}' failed: {ex}");
-        }
-        finally
-        {
-            m_isFiring = false;
         }
     }
 }
