@@ -19,8 +19,6 @@ internal sealed class EngineScopedState
     {
         var engine = Engine.Current;
         if (engine is null || ReferenceEquals(engine, _boundEngine)) return;
-        // Left over from an engine whose shutdown never reached us: it is not ours to see.
-        if (_boundEngine is not null) _reset();
         _boundEngine = engine;
         engine.OnShutdown(ResetFor(engine));
     }

@@ -77,4 +77,22 @@ public class StaticResetTests
         Assert.Equal(0, DomainEvents.EntryCount<Ping>());
         Assert.Equal(0, DomainEvents.EntryCount<ValuePing>());
     }
+
+    [Fact]
+    public void State_is_dropped_by_the_shutdown_itself_not_only_when_the_next_engine_looks()
+    {
+        var counter = new Counter();
+        ProbeService service;
+        using (new EngineFixture())
+        {
+            service = ProbeService.I;
+            DomainEvents.Register<Ping>(counter.On);
+        }
+
+        DomainEvents.Raise(new Ping());
+        var between = ProbeService.I;
+
+        Assert.Equal(0, counter.Calls);
+        Assert.NotSame(service, between);
+    }
 }
