@@ -5,7 +5,8 @@ namespace Tavrik.Cores;
 /// <summary>
 /// Ties one piece of static state to the engine that is running: the first time the state is touched under an
 /// engine, a reset is registered with that engine's shutdown, so the next engine (the next test, the next run in
-/// the same process) starts from the defaults. State touched while no engine runs belongs to no engine and is kept.
+/// the same process) starts from the defaults. State made while no engine runs belongs to no engine: it lasts only
+/// until an engine first touches it.
 /// </summary>
 internal sealed class EngineScopedState
 {
@@ -19,6 +20,7 @@ internal sealed class EngineScopedState
     {
         var engine = Engine.Current;
         if (engine is null || ReferenceEquals(engine, _boundEngine)) return;
+        _reset();
         _boundEngine = engine;
         engine.OnShutdown(ResetFor(engine));
     }

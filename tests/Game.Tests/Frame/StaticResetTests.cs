@@ -79,7 +79,7 @@ public class StaticResetTests
     }
 
     [Fact]
-    public void State_is_dropped_by_the_shutdown_itself_not_only_when_the_next_engine_looks()
+    public void State_is_dropped_by_the_shutdown_itself_and_state_made_between_engines_is_not_inherited()
     {
         var counter = new Counter();
         ProbeService service;
@@ -94,5 +94,9 @@ public class StaticResetTests
 
         Assert.Equal(0, counter.Calls);
         Assert.NotSame(service, between);
+
+        // Made while no engine ran, so no engine's shutdown clears it: the next engine does not see it either.
+        using var f = new EngineFixture();
+        Assert.NotSame(between, ProbeService.I);
     }
 }
