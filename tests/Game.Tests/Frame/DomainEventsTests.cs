@@ -322,4 +322,50 @@ public class DomainEventsTests
         bus.Raise(1);
         Assert.Empty(journal);
     }
+
+    [Fact]
+    public void A_weak_delegate_keeps_the_parts_of_a_combined_listener_in_order_and_binds_only_live_ones()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        var a = new Listener("A", journal);
+        var b = new Listener("B", journal);
+        var weak = new WeakDelegate<Action<Ping>>();
+        weak.Combine((Action<Ping>)a.OnPing + b.OnPing + a.OnPing);
+        weak.Combine(StaticListener);
+
+        weak.Target!(new Ping { Value = 1 });
+        weak.Remove(a.OnPing);
+        weak.Target!(new Ping { Value = 2 });
+        weak.Target = b.OnPing;
+        weak.Target!(new Ping { Value = 3 });
+        weak.Remove(b.OnPing);
+
+        Assert.Equal(["A1", "B1", "A1", "B2", "A2", "B3"], journal);
+        Assert.Null(weak.Target);
+    }
+
+    [Fact]
+    public void A_steady_raise_allocates_nothing_beyond_its_record()
+    {
+        using var f = new EngineFixture();
+        var listeners = new[] { new Counter(), new Counter(), new Counter() };
+        foreach (var l in listeners) DomainEvents.Register<Ping>(l.On);
+        var record = new Ping();
+        for (int i = 0; i < 100; i++) DomainEvents.Raise(record);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) DomainEvents.Raise(record);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(listeners, l => Assert.Equal(1100, l.Calls));
+    }
+
+    public sealed class Counter
+    {
+        public int Calls;
+
+        public void On(Ping e) => Calls++;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform.Scenes;
 
 namespace Tavrik.Cores;
@@ -42,6 +43,28 @@ public sealed class WeakDelegate<TDelegate> where TDelegate : Delegate
             m_targets.Clear();
             Combine(value);
         }
+    }
+
+    /// <summary>
+    /// Drops the dead entries and copies the live ones, in order, into the given arrays (each at least
+    /// <see cref="Count"/> long); returns how many were live. The raise path uses this instead of binding delegates.
+    /// </summary>
+    internal int CollectLive(object[] targets, MethodInfo[] methods)
+    {
+        int count = m_targets.Count;
+        int live = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var entry = m_targets[i];
+            var target = entry.WeakReference?.Target;
+            if (target is null || target is Component { IsDestroyed: true }) continue;
+            targets[live] = target;
+            methods[live] = entry.Method;
+            m_targets[live] = entry;
+            live++;
+        }
+        if (live < count) m_targets.RemoveRange(live, count - live);
+        return live;
     }
 
     /// <summary>Appends every part of the listener, in order; the same pair twice runs twice.</summary>
