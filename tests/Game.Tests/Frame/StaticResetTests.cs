@@ -26,6 +26,7 @@ public class StaticResetTests
         using (new EngineFixture())
             first = ProbeManager.I!;
         Assert.True(first.IsDestroyed);
+        Assert.Null(ProbeManager.I); // no engine runs
 
         using var f = new EngineFixture();
         var second = ProbeManager.I;

@@ -39,7 +39,9 @@ public abstract class ComponentSingleton<T> : Component where T : ComponentSingl
             {
                 if (instance is not null && !instance.IsDestroyed) return instance;
 
-                var engine = Engine.RequireCurrent();
+                // With no engine running (after shutdown) there is nothing to find and nowhere to create.
+                var engine = Engine.Current;
+                if (engine is null) return null;
                 var found = engine.Scenes.FindAll<T>(includeInactive: false);
                 instance = found.Count > 0 ? found[0] : null;
 
