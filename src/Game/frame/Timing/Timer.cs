@@ -15,7 +15,7 @@ public sealed class Timer : Component
     private object[]? m_params;
     private bool m_isClear;
     private bool m_isRepeating;
-    private bool m_isFiring;
+    private bool m_inCountdown;
     private Routine? m_routine;
 
     /// <summary>True once <see cref="Clear"/> has run.</summary>
@@ -29,7 +29,7 @@ public sealed class Timer : Component
         if (m_isClear) return;
         m_isClear = true;
         // Inside the countdown (its callback, or a once-timer's own clearing) the countdown ends by itself.
-        if (!m_isFiring) StopRoutine(m_routine);
+        if (!m_inCountdown) StopRoutine(m_routine);
         m_routine = null;
         Destroy();
     }
@@ -52,7 +52,7 @@ public sealed class Timer : Component
             do yield return null;
             while (time.Time < next);
 
-            m_isFiring = true;
+            m_inCountdown = true;
             try
             {
                 Fire();
@@ -60,7 +60,7 @@ public sealed class Timer : Component
             }
             finally
             {
-                m_isFiring = false;
+                m_inCountdown = false;
             }
             if (m_isClear) yield break;
             next += rate;
