@@ -52,8 +52,12 @@ public sealed class RoutineScheduler
 
     public void CancelCallLater(Component owner, string methodName)
     {
-        foreach (var r in _routines)
+        // Backwards: outside a walk, stopping removes the routine from the list.
+        for (int i = _routines.Count - 1; i >= 0; i--)
+        {
+            var r = _routines[i];
             if (r.IsRunning && r.IsDelayedCall && r.Owner == owner && r.Name == methodName) StopRoutine(r);
+        }
     }
 
     public bool IsCallPending(Component owner, string methodName)
@@ -70,9 +74,11 @@ public sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
-        if (_routines.Count == 0) return;
-        foreach (var r in _routines)
+        for (int i = _routines.Count - 1; i >= 0; i--)
+        {
+            var r = _routines[i];
             if (r.IsRunning && r.Owner == owner) StopRoutine(r);
+        }
     }
 
     private Routine Start(Component owner, IEnumerator body, string? name, bool delayedCall)
@@ -153,6 +159,8 @@ public sealed class RoutineScheduler
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex) { Fail(r, ex); return; }
+            // The routine may have stopped itself (or its owner) while it ran.
+            if (!r.IsRunning) return;
             if (!moved)
             {
                 r.Stack.Pop();
