@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Desktop.Input;
 using Mirel.Host;
 using Platform.Core;
 using Platform.Rendering;
@@ -50,6 +52,7 @@ internal sealed class DesktopWindow
         using (var pass = new PostProcessPass(_engine.Log))
         using (var drawer = new WorldDrawer(_engine))
         {
+            _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();
         }

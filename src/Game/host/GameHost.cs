@@ -1,7 +1,12 @@
+using System.Numerics;
+using Platform.Animation;
 using Platform.Core;
+using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Services;
+using Platform.Storage;
+using Platform.Tweens;
 
 namespace Mirel.Host;
 
@@ -109,8 +114,19 @@ public sealed class GameHost
     /// </summary>
     public void RegisterContent(Engine engine)
     {
-        _ = engine;
+        var gameAssembly = typeof(GameHost).Assembly;
+        KeyValueStore.AddTo(engine);
+        AppServices.AddTo(engine);
+        AnalyticsSink.AddTo(engine);
+        engine.AddModule(new TweenModule());
+        AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
     }
+
+    /// <summary>The window's own input (mouse and touches); headless runs without --input get none.</summary>
+    public IInputBackend? WindowInput { get; set; }
+
+    /// <summary>The input module of this run, once started.</summary>
+    public InputModule? Input { get; private set; }
 
     /// <summary>Registers content, attaches input and trace, and loads the start scene. False (logged, exit code set) when the run cannot go on.</summary>
     public bool Start()
@@ -200,16 +216,45 @@ public sealed class GameHost
 
     private bool AttachInput()
     {
-        if (Options.InputFile is not { } path) return true;
-        if (!File.Exists(path))
+        var screen = new Vector2(Options.Width, Options.Height);
+        IInputBackend backend;
+        if (Options.InputFile is { } path)
         {
-            Engine.Log.Error($"--input: no such file '{path}'.");
-            return false;
+            if (!File.Exists(path))
+            {
+                Engine.Log.Error($"--input: no such file '{path}'.");
+                return false;
+            }
+            var errors = new List<string>();
+            var script = InputScriptParser.Load(path, errors);
+            foreach (var error in errors) Engine.Log.Error($"--input: {error}");
+            if (script is null) return false;
+            backend = new ScriptedInputBackend(script, screen);
         }
-        return Unavailable("--input", "play input scripts");
+        else
+        {
+            backend = WindowInput ?? new ScriptedInputBackend(InputScript.Empty, screen);
+        }
+        // Script times count real seconds since start, which equal game seconds while the game is not paused;
+        // on game time a script that pauses the game could never click its way out of the menu.
+        Input = Engine.AddModule(new InputModule(backend, InputTimeBase.UnscaledTime));
+        return true;
     }
 
-    private bool AttachRecorder() => Options.RecordFile is null || Unavailable("--record", "record input");
+    private bool AttachRecorder()
+    {
+        if (Options.RecordFile is not { } path) return true;
+        try
+        {
+            Input!.Recorder = InputRecorder.ToFile(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"--record: '{path}' cannot be written: {ex.Message}");
+            return false;
+        }
+    }
 
     private bool AttachTrace() => Options.TraceFile is null || Unavailable("--trace", "write a step trace");
 
