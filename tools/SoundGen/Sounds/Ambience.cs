@@ -25,7 +25,7 @@ public static class Ambience
                 state.B.SetBandPass(950f * (1f + 0.25f * Wave(t, 1, phase)), 9f, rate);
             }
             float low = state.A.Process(noise) * gust;
-            float whistle = state.B.Process(noise) * 0.5f * gust * gust;
+            float whistle = state.B.Process(noise) * 0.3f * gust * gust;
             float rumble = state.Low.Low(noise) * 1.2f;
             return low + whistle + rumble;
         }, lowCutoff: 90f);
@@ -40,13 +40,14 @@ public static class Ambience
             float gust = 0.25f + 0.75f * Envelope.Smooth(0.5f + 0.5f * Wave(t, 2, side) * Wave(t, 5, 0.7f));
             if (state.Tick)
             {
-                state.A.SetHighPass(1800f, 0.7f, rate);
+                state.A.SetHighPass(1500f, 0.7f, rate);
                 state.B.SetBandPass(260f, 0.7f, rate);
             }
-            float leaves = state.Low.Low(state.A.Process(noise)) * gust * 0.8f;
-            float air = state.B.Process(noise) * 0.35f;
+            // Leaves are a soft rustle, not a hiss: the band stops well below the top of the range.
+            float leaves = state.Low.Low(state.A.Process(noise)) * gust * 0.45f;
+            float air = state.B.Process(noise) * 0.4f;
             return leaves + air;
-        }, lowCutoff: 6500f);
+        }, lowCutoff: 3500f);
 
         var (eventsLeft, eventsRight) = Events(rate);
         var birds = rng.Fork("birds");
@@ -59,7 +60,7 @@ public static class Ambience
             for (int c = 0; c < chirps; c++)
             {
                 var chirp = Chirp(rate, pitch, falling ? pitch * 0.75f : pitch * 1.3f, birds.Range(0.06f, 0.13f));
-                Synth.AddPanned(eventsLeft, eventsRight, chirp, t + c * birds.Range(0.12f, 0.2f), rate, 0.12f * birds.Range(0.5f, 1f), pan);
+                Synth.AddPanned(eventsLeft, eventsRight, chirp, t + c * birds.Range(0.12f, 0.2f), rate, 0.3f * birds.Range(0.5f, 1f), pan);
             }
         }
         new Reverb(rate, 0.6f, 0.6f).Process(eventsLeft, eventsRight, 0.4f);
