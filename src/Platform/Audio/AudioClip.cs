@@ -30,13 +30,17 @@ public sealed class AudioClip
     /// <summary>The file it reads its data from; null for a clip made from samples.</summary>
     public string? FilePath { get; }
 
+    /// <summary>1 for mono, 2 for stereo (interleaved left, right).</summary>
     public int Channels { get; }
+    /// <summary>Sample frames per second.</summary>
     public int SampleRate { get; }
+    /// <summary>Sample frames in the clip (one sample per channel each).</summary>
     public long FrameCount { get; }
 
     /// <summary>Length in seconds at normal pitch.</summary>
     public float Length => (float)((double)FrameCount / SampleRate);
 
+    /// <summary>Whether the samples are loaded, loading, or could not be read.</summary>
     public AudioClipLoadState LoadState { get; internal set; }
 
     /// <summary>When set, <see cref="LoadAudioData"/> only starts the load; it completes at the end of the frame.</summary>
@@ -45,6 +49,7 @@ public sealed class AudioClip
     /// <summary>True once every reference taken through the cache has been released; a released clip never plays again.</summary>
     public bool IsReleased { get; internal set; }
 
+    /// <summary>The samples are in memory, so the clip can play.</summary>
     public bool IsDataLoaded => _samples is not null && LoadState == AudioClipLoadState.Loaded;
 
     /// <summary>The samples, interleaved by channel; empty while the data is not loaded.</summary>

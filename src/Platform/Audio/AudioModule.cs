@@ -16,8 +16,10 @@ public sealed class AudioModule : EngineModule
     private TrackAudio? _tracks;
     private long _lastVoiceSerial;
 
+    /// <summary>A module playing through <paramref name="backend"/>, or silently through the null backend.</summary>
     public AudioModule(IAudioBackend? backend = null) => Backend = backend ?? new NullAudioBackend();
 
+    /// <summary>What makes the sound; tests read the null backend's log through it.</summary>
     public IAudioBackend Backend { get; }
 
     /// <summary>The engine's clips, by resource path; available once the module is added.</summary>
@@ -51,6 +53,7 @@ public sealed class AudioModule : EngineModule
     /// <summary>The listener in use: the one enabled last.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
+    /// <summary>Where spatial sources are heard from now.</summary>
     public Vector3 ListenerPosition => Listener is { } listener ? listener.Transform.Position : DefaultListenerPosition;
 
     /// <summary>Source voices that exist now (playing, paused or just finished).</summary>

@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     /// <summary>The priority sources have unless told otherwise (0 is the most important, 256 the least).</summary>
     public const int DefaultPriority = 128;
 
+    /// <summary>The largest priority number: the first to give way.</summary>
     public const int LeastImportantPriority = 256;
 
     private struct OneShot
@@ -45,6 +46,7 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip whenever the source becomes enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>Starts again at the end instead of stopping; changing it reaches a playing sound at once.</summary>
     public bool Loop
     {
         get => _loop;
@@ -110,6 +112,7 @@ public sealed class AudioSource : Component
     /// <summary>Playing and not paused; a global pause of the audio module does not change it.</summary>
     public bool IsPlaying => _voice != 0 && Backend?.GetStatus(_voice) == VoiceStatus.Playing;
 
+    /// <summary>Held by <see cref="Pause"/> until <see cref="UnPause"/>.</summary>
     public bool IsPaused => _voice != 0 && _paused;
 
     /// <summary>Seconds into the clip; set while stopped, it is where the next <see cref="Play"/> starts.</summary>

@@ -9,11 +9,13 @@ public sealed class PreparedSound
         Id = id;
     }
 
+    /// <summary>The clip it plays.</summary>
     public AudioClip Clip { get; }
 
     /// <summary>Numbered in the order sounds were prepared.</summary>
     public int Id { get; }
 
+    /// <summary>Released sounds play no more.</summary>
     public bool IsReleased { get; internal set; }
 
     public override string ToString() => $"{Clip.Name} #{Id}";

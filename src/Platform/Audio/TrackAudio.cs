@@ -20,8 +20,10 @@ public sealed class TrackAudio
 
     internal TrackAudio(AudioModule module) => _module = module;
 
+    /// <summary>True once <see cref="Initialise"/> has claimed the tracks.</summary>
     public bool IsInitialised { get; private set; }
 
+    /// <summary>Tracks claimed; they are numbered from 0.</summary>
     public int TrackCount => _voices.Length;
 
     /// <summary>The buffer size (sample frames) the device works best with; what callers pass as the minimum.</summary>
@@ -113,17 +115,20 @@ public sealed class TrackAudio
         _sounds[track] = null;
     }
 
+    /// <summary>The track's sound is playing (not stopped or finished).</summary>
     public bool IsPlaying(int track) =>
         (uint)track < (uint)_voices.Length && _voices[track] != 0 && Backend.GetStatus(_voices[track]) == VoiceStatus.Playing;
 
     /// <summary>Seconds into the track's sound; its length once a one-shot has finished; 0 for a stopped track.</summary>
     public float GetTime(int track) => (uint)track < (uint)_voices.Length ? Backend.GetTime(_voices[track]) : 0f;
 
+    /// <summary>Moves the track's sound to a time in seconds (kept within its length); a finished one plays again.</summary>
     public void SetTime(int track, float seconds)
     {
         if ((uint)track < (uint)_voices.Length && _voices[track] != 0) Backend.SetTime(_voices[track], seconds);
     }
 
+    /// <summary>The volume of the track's sound, 0 to 1.</summary>
     public void SetVolume(int track, float volume)
     {
         if ((uint)track < (uint)_voices.Length && _voices[track] != 0) Backend.SetVolume(_voices[track], Math.Clamp(volume, 0f, 1f));

@@ -23,6 +23,7 @@ public readonly struct TrackPlayback
     /// <summary>The play started and is still the last one on its track.</summary>
     public bool IsCurrent => _owner is not null && _owner.SerialOf(Track) == _serial;
 
+    /// <summary>Current and sounding (not finished or stopped).</summary>
     public bool IsPlaying => IsCurrent && _owner!.IsPlaying(Track);
 
     /// <summary>Seconds into the clip; the clip's length once a one-shot has finished; 0 when not current.</summary>
@@ -35,6 +36,7 @@ public readonly struct TrackPlayback
         }
     }
 
+    /// <summary>Stops the play if it is still the current one on its track.</summary>
     public void Stop()
     {
         if (IsCurrent) _owner!.Stop(Track);

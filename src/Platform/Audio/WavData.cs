@@ -11,7 +11,9 @@ public sealed class WavData
         Samples = samples;
     }
 
+    /// <summary>1 for mono, 2 for stereo.</summary>
     public int Channels { get; }
+    /// <summary>Sample frames per second.</summary>
     public int SampleRate { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
@@ -20,5 +22,6 @@ public sealed class WavData
     /// <summary>The samples, interleaved by channel; null when only the header was read.</summary>
     public short[]? Samples { get; }
 
+    /// <summary>Seconds.</summary>
     public float Length => SampleRate > 0 ? (float)((double)FrameCount / SampleRate) : 0f;
 }

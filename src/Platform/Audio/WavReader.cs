@@ -26,6 +26,7 @@ public static class WavReader
         }
     }
 
+    /// <summary>Reads a WAV file held in memory; see the stream form.</summary>
     public static bool TryRead(byte[] bytes, string fileName, bool readSamples, out WavData? data, out string error)
     {
         using var stream = new MemoryStream(bytes, writable: false);

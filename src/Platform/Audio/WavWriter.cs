@@ -6,6 +6,7 @@ namespace Platform.Audio;
 /// <summary>Writes 16-bit PCM WAV files: what the sound generator produces and the window's audio hands to raylib.</summary>
 public static class WavWriter
 {
+    /// <summary>Bytes before the samples in the files this writes.</summary>
     public const int HeaderSize = 44;
 
     /// <summary>The bytes of a canonical 44-byte-header WAV file holding the interleaved samples.</summary>
@@ -44,6 +45,7 @@ public static class WavWriter
         for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], samples[i]);
     }
 
+    /// <summary>Writes the samples to a WAV file at <paramref name="path"/>.</summary>
     public static void WriteFile(string path, int channels, int sampleRate, ReadOnlySpan<short> samples) =>
         File.WriteAllBytes(path, ToBytes(channels, sampleRate, samples));
 }

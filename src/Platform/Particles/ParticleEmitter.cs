@@ -47,10 +47,13 @@ public sealed class ParticleEmitter : Component, IFieldValidation
     /// <summary>Scales the rates and the bursts; 0 stops emission while the live particles play out.</summary>
     public float EmissionMultiplier { get; set; } = 1f;
 
+    /// <summary>Particles emitted at once at times within each cycle.</summary>
     public ParticleBurst[] Bursts { get; set; } = [];
 
+    /// <summary>Each particle lives a random number of seconds between the minimum and the maximum.</summary>
     public float LifetimeMin { get; set; } = 1f;
     public float LifetimeMax { get; set; } = 1f;
+    /// <summary>Each particle starts at a random speed (units per second) between the minimum and the maximum.</summary>
     public float SpeedMin { get; set; } = 1f;
     public float SpeedMax { get; set; } = 1f;
 
@@ -63,6 +66,7 @@ public sealed class ParticleEmitter : Component, IFieldValidation
     /// <summary>Particles start anywhere within this radius of the emitter.</summary>
     public float ShapeRadius { get; set; }
 
+    /// <summary>Each particle starts with a random diameter between the minimum and the maximum.</summary>
     public float SizeMin { get; set; } = 0.1f;
     public float SizeMax { get; set; } = 0.1f;
 
