@@ -1,0 +1,76 @@
+namespace Platform.Audio;
+
+/// <summary>
+/// A sound that can be played: its name, format and length, and its 16-bit samples while its data is loaded.
+/// Clips are made by the engine's <see cref="AudioClipCache"/>, from WAV files under Resources or from samples.
+/// </summary>
+public sealed class AudioClip
+{
+    private short[]? _samples;
+
+    internal AudioClip(AudioClipCache owner, string name, string? resourcePath, string? filePath, int channels, int sampleRate, long frameCount)
+    {
+        Owner = owner;
+        Name = name;
+        ResourcePath = resourcePath;
+        FilePath = filePath;
+        Channels = channels;
+        SampleRate = sampleRate;
+        FrameCount = frameCount;
+    }
+
+    internal AudioClipCache Owner { get; }
+
+    /// <summary>The file name without its extension, or the name a generated clip was given.</summary>
+    public string Name { get; }
+
+    /// <summary>The resource path it was loaded by; null for a clip made from samples.</summary>
+    public string? ResourcePath { get; }
+
+    /// <summary>The file it reads its data from; null for a clip made from samples.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>1 for mono, 2 for stereo (interleaved left, right).</summary>
+    public int Channels { get; }
+    /// <summary>Sample frames per second.</summary>
+    public int SampleRate { get; }
+    /// <summary>Sample frames in the clip (one sample per channel each).</summary>
+    public long FrameCount { get; }
+
+    /// <summary>Length in seconds at normal pitch.</summary>
+    public float Length => (float)((double)FrameCount / SampleRate);
+
+    /// <summary>Whether the samples are loaded, loading, or could not be read.</summary>
+    public AudioClipLoadState LoadState { get; internal set; }
+
+    /// <summary>When set, <see cref="LoadAudioData"/> only starts the load; it completes at the end of the frame.</summary>
+    public bool LoadInBackground { get; set; }
+
+    /// <summary>True once every reference taken through the cache has been released; a released clip never plays again.</summary>
+    public bool IsReleased { get; internal set; }
+
+    /// <summary>The samples are in memory, so the clip can play.</summary>
+    public bool IsDataLoaded => _samples is not null && LoadState == AudioClipLoadState.Loaded;
+
+    /// <summary>The samples, interleaved by channel; empty while the data is not loaded.</summary>
+    public ReadOnlySpan<short> Samples => _samples;
+
+    /// <summary>Bytes of sample data held now.</summary>
+    public long DataBytes => _samples is null ? 0 : _samples.LongLength * sizeof(short);
+
+    /// <summary>Loads the sample data if it is not loaded (at once, or at the end of the frame for a background clip); false when it cannot be.</summary>
+    public bool LoadAudioData() => Owner.LoadData(this);
+
+    /// <summary>Drops the sample data and stops every voice playing it; a clip made from samples keeps them, as it has no file to reload from.</summary>
+    public void UnloadAudioData() => Owner.UnloadData(this);
+
+    internal short[]? SampleArray => _samples;
+
+    internal void SetSamples(short[]? samples)
+    {
+        _samples = samples;
+        LoadState = samples is null ? AudioClipLoadState.Unloaded : AudioClipLoadState.Loaded;
+    }
+
+    public override string ToString() => Name;
+}
