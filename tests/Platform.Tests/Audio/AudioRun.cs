@@ -23,7 +23,7 @@ public sealed class AudioRun : IDisposable
     public AudioModule Module { get; }
     public AudioClipCache Clips => Module.Clips;
 
-    public IEnumerable<string> Warnings => Fixture.Lines.Where(l => l.Level == Services.LogLevel.Warning).Select(l => l.Text);
+    public IEnumerable<string> Warnings => Fixture.Lines.Where(l => l.Level == global::Platform.Services.LogLevel.Warning).Select(l => l.Text);
 
     /// <summary>Writes Resources/Audio/NAME.wav: a quiet ramp of the given length.</summary>
     public string WriteWav(string name, float seconds, int channels = 1, int rate = Rate)
