@@ -18,7 +18,7 @@ public static class JsonMemberReader
         PropertyNameCaseInsensitive = false,
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter(allowIntegerValues: true) },
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter(allowIntegerValues: true), new Platform.Mathematics.MathJsonConverter() },
     };
 
     /// <summary>Finds the field or settable property named exactly so, on the type or a base type.</summary>
