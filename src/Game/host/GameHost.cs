@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Scenes.Loading;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tweens;
@@ -115,6 +116,7 @@ public sealed class GameHost
     public void RegisterContent(Engine engine)
     {
         var gameAssembly = typeof(GameHost).Assembly;
+        ComponentTypes.Register(gameAssembly);
         KeyValueStore.AddTo(engine);
         AppServices.AddTo(engine);
         AnalyticsSink.AddTo(engine);

@@ -1,0 +1,124 @@
+"""Writes assets/Scenes/Level01.scene.json: the first chapter, a misty forest.
+
+Run from the repository root: python3 tools/levels/level01.py
+The ground profile below is what the character walks on; each segment becomes one silhouette and one collider.
+"""
+import os
+import random
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from scenery import entry, polygon, tree, ridge, mist, grass_edge, shape, write  # noqa: E402
+
+GROUND_LAYER = 8
+GROUND_COLOUR = "#08090A"
+BOTTOM = -12.0
+
+# The walkable profile, left to right, in world units (one block is 0.59). Each list is one piece of ground.
+SEGMENTS = {
+    # Start, a gentle 15 degree rise, a plateau, a 46 degree slope to slip down, a one-block step, a two-block drop.
+    "GroundStart": [(-14.0, 0.0), (5.0, 0.0), (9.0, 1.072), (12.0, 1.072), (13.5, -0.481), (17.0, -0.481),
+                    (17.0, 0.109), (21.0, 0.109), (21.0, -1.071), (25.0, -1.071)],
+    # Between a two-block gap (a forward jump) and a four-block gap (a running jump).
+    "GroundIsland": [(26.18, -1.071), (30.0, -1.071)],
+    # A 65 degree rock face (a wall), a rock top, a gentle way down and the path on.
+    "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.26, -0.511), (37.5, -0.511), (39.5, -1.071), (60.0, -1.071)],
+}
+PIT_FLOOR = [(24.4, -7.0), (33.0, -7.0)]
+
+
+def ground_y(x):
+    for points in SEGMENTS.values():
+        for (x0, y0), (x1, y1) in zip(points, points[1:]):
+            if x0 <= x <= x1 and x1 > x0:
+                return y0 + (y1 - y0) * (x - x0) / (x1 - x0)
+    return None
+
+
+def ground_piece(name, top):
+    outline = list(top) + [(top[-1][0], BOTTOM), (top[0][0], BOTTOM)]
+    return polygon(name, outline, GROUND_COLOUR, 0.0, "Default", 0)
+
+
+def backdrop(rng):
+    layers = []
+    layers.append(entry("Light", (8.0, 18.0, 180.0), [shape("Circle", "#DCE2D8", "Background", 0, Radius=12.0,
+                                                            SoftEdge=10.0, GlowRadius=70.0, GlowColour="#DDE3D930")]))
+    layers.append(mist("SkyHaze", 10.0, 0.0, 150.0, 700.0, 60.0, "#B4BDB850", 30.0))
+    layers.append(ridge("FarRidge", 120.0, -8.0, 34.0, "#7E8A87", -160.0, 200.0, seed=11))
+    layers.append(mist("FarMist", 20.0, 6.0, 90.0, 420.0, 16.0, "#C3CBC660", 14.0))
+    layers.append(ridge("MidRidge", 60.0, -6.0, 18.0, "#6C7775", -90.0, 130.0, seed=12, roughness=2.0))
+    far_trees = [tree(rng, f"FarTree{i}", x, -6.0, 34.0 + rng.uniform(-2, 2), rng.uniform(14, 19), "#59645F",
+                      "Background", rng.uniform(-0.3, 0.3))
+                 for i, x in enumerate(range(-50, 110, 5)) if rng.random() < 0.8]
+    layers.append(entry("FarTrees", children=far_trees))
+    layers.append(mist("MidMist", 10.0, 0.0, 24.0, 260.0, 9.0, "#B7C0BC58", 5.0))
+    mid_trees = [tree(rng, f"MidTree{i}", x + rng.uniform(-1, 1), -4.0, 13.0 + rng.uniform(-1.5, 1.5),
+                      rng.uniform(9, 12), "#3B4543", "Background", rng.uniform(-0.2, 0.2))
+                 for i, x in enumerate(range(-30, 80, 4)) if rng.random() < 0.75]
+    layers.append(entry("MidTrees", children=mid_trees))
+    layers.append(mist("NearMist", 10.0, -0.6, 8.0, 160.0, 3.2, "#A9B3AF48", 2.0))
+    near_trees = [tree(rng, f"NearTree{i}", x + rng.uniform(-1, 1), -3.0, 4.5 + rng.uniform(-0.8, 0.8),
+                       rng.uniform(7, 9), "#1D2323", "Background", rng.uniform(-0.15, 0.15))
+                  for i, x in enumerate(range(-20, 70, 3)) if rng.random() < 0.7]
+    layers.append(entry("NearTrees", children=near_trees))
+    layers.append(mist("GroundMist", 20.0, 0.1, 2.5, 120.0, 0.8, "#9AA5A230", 0.7))
+    return entry("Backdrop", children=layers)
+
+
+def geometry(rng):
+    pieces = [ground_piece(name, top) for name, top in SEGMENTS.items()]
+    pieces.append(ground_piece("PitFloor", PIT_FLOOR))
+    # Trees that stand on the path itself, a little behind the character.
+    path_trees = []
+    for i, x in enumerate((-9.0, -2.5, 10.5, 19.0, 28.0, 41.0, 47.5, 55.0)):
+        y = ground_y(x)
+        path_trees.append(tree(rng, f"PathTree{i}", x, y, 1.2, rng.uniform(5.5, 7.5), "#0C0E0F", "Default"))
+    pieces.append(entry("PathTrees", children=path_trees))
+    tufts = []
+    for name, top in SEGMENTS.items():
+        for i, (a, b) in enumerate(zip(top, top[1:])):
+            # Grass grows on ground that can be walked, not on walls and steps.
+            if b[0] - a[0] > 0.3 and abs(b[1] - a[1]) / (b[0] - a[0]) < 1.0:
+                tuft = grass_edge(rng, f"Grass{name}{i}", a, b, GROUND_COLOUR, z=-0.05)
+                if tuft:
+                    tufts.append(tuft)
+    pieces.append(entry("Grass", children=tufts))
+    return entry("Geometry", children=pieces)
+
+
+def foreground(rng):
+    bushes = []
+    for i, x in enumerate(range(-16, 64, 7)):
+        x = x + rng.uniform(-2, 2)
+        w = rng.uniform(1.2, 2.4)
+        h = rng.uniform(0.5, 1.1)
+        y = -2.2
+        pts = [(x - w, y - 2.0), (x + w, y - 2.0), (x + w * 0.8, y + h * 0.4), (x + w * 0.3, y + h),
+               (x - w * 0.2, y + h * 0.7), (x - w * 0.7, y + h * 0.9), (x - w, y + h * 0.2)]
+        bushes.append(polygon(f"Bush{i}", pts, "#000000", -2.5, "Foreground", 0))
+    return entry("Foreground", children=bushes)
+
+
+def main():
+    rng = random.Random(1)
+    load_info = {
+        "ClearObjects": [{"ref": "EditorCamera"}],
+        "SceneRoot": {"ref": "Level01"},
+        "PlayerRoot": {"ref": "Level01/PlayerRoot"},
+        "CameraObjs": {"ref": "Level01/CameraObjs"},
+        "CheckPointRoot": {"ref": "Level01/CheckPoints"},
+    }
+    level = entry("Level01", (0.0, 0.0, 0.0),
+                  [{"type": "SceneBase", "fields": {"m_loadInfo": load_info}}],
+                  [entry("PlayerRoot", (0.0, 0.0, 0.0)),
+                   entry("CameraObjs", (0.0, 0.0, 0.0)),
+                   entry("CheckPoints", (0.0, 0.0, 0.0)),
+                   geometry(rng), backdrop(rng), foreground(rng)])
+    editor_camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0}}])
+    root = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Scenes", "Level01.scene.json")
+    write(os.path.normpath(root), [level, editor_camera])
+
+
+if __name__ == "__main__":
+    main()
