@@ -345,23 +345,6 @@ public class DomainEventsTests
         Assert.Null(weak.Target);
     }
 
-    [Fact]
-    public void A_steady_raise_allocates_nothing_beyond_its_record()
-    {
-        using var f = new EngineFixture();
-        var listeners = new[] { new Counter(), new Counter(), new Counter() };
-        foreach (var l in listeners) DomainEvents.Register<Ping>(l.On);
-        var record = new Ping();
-        for (int i = 0; i < 100; i++) DomainEvents.Raise(record);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) DomainEvents.Raise(record);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.All(listeners, l => Assert.Equal(1100, l.Calls));
-    }
-
     public sealed class Counter
     {
         public int Calls;

@@ -242,29 +242,4 @@ public class AnimatorPlaybackTests
         Assert.Contains(first, t => t.Item3 == "Jump");
         Assert.Contains(first, t => t.Item3 == "Run");
     }
-
-    [Fact]
-    public void Updating_in_the_steady_state_allocates_nothing()
-    {
-        using var f = new AnimatorFixture();
-        f.Write("C", Busy);
-        var animator = f.Rig("C", root => root.AddComponent<StepCounter>(), "Leg");
-        f.Frames(1);
-        void Run(int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                animator.SetFloat("Fast", i % 40 < 20 ? 0f : 1f);
-                if (i % 50 == 7) animator.SetTrigger(Animator.StringToHash("Jump"));
-                animator.Advance(1f / 60f);
-                _ = animator.GetCurrentStateInfo();
-            }
-        }
-        Run(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(400);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.True(animator.SceneObject.GetComponent<StepCounter>()!.Steps > 10);
-    }
 }

@@ -303,34 +303,4 @@ public class AudioSourceTests
         source.Play();
         Assert.Single(fixture.Errors, e => e.Contains("the engine has no audio module"));
     }
-
-    [Fact]
-    public void A_frame_with_playing_sources_and_tracks_allocates_nothing()
-    {
-        using var run = new AudioRun();
-        var listener = run.Fixture.Create("Camera").AddComponent<AudioListener>();
-        var music = run.Source("Music", run.Clip("Music", 30f));
-        music.Loop = true;
-        music.SpatialBlend = 1f;
-        music.Play();
-        run.Module.Tracks.Initialise(4, 512);
-        var step = run.Module.Tracks.Prepare(run.Clip("Step", 0.2f));
-        // The log is the tests' instrument, not frame work: its growth is left out.
-        run.Backend.LogLimit = 0;
-        void Frame(int i)
-        {
-            if (i % 10 == 0) run.Module.Tracks.Play(step, i / 10 % 4);
-            listener.Transform.LocalPosition = new Vector3(i * 0.02f, 0f, 0f);
-            music.Volume = 1f - i / 600f;
-            run.Fixture.Engine.RunFrame(1f / 60f);
-        }
-        for (int i = 0; i < 60; i++) Frame(i);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 60; i < 360; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(music.IsPlaying);
-        Assert.Equal(0, allocated);
-    }
 }

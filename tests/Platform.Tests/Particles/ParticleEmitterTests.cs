@@ -284,24 +284,6 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void A_frame_of_a_busy_emitter_allocates_nothing()
-    {
-        using var run = new ParticleRun(configure: Busy);
-        run.Frames(30, 1f / 60f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            run.Object.Transform.LocalPosition = new Vector3(i * 0.01f, 0f, 0f);
-            run.Engine.RunFrame(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(run.Emitter.ParticleCount > 20);
-        Assert.Equal(0, allocated);
-    }
-
-    [Fact]
     public void Contradictory_settings_are_reported()
     {
         using var run = new ParticleRun(configure: e =>

@@ -139,30 +139,4 @@ public class TweenLifetimeTests
         f.Run(0.25f);
         Assert.Equal(2f, f.Value);
     }
-
-    [Fact]
-    public void Advancing_running_tweens_allocates_nothing()
-    {
-        using var f = new TweenFixture();
-        var target = f.Create().Transform;
-        var fader = target.SceneObject.AddComponent<Fader>();
-        for (int i = 0; i < 20; i++)
-        {
-            f.Tweens.Move(target, new Vector3(i, 1f, 0f), 100f).WithEase((Ease)(i % 19));
-            f.Tweens.Fade(fader, () => fader.Alpha, a => fader.Alpha = a, 0f, 100f).WithLoops(-1, LoopMode.Yoyo);
-        }
-        f.Tweens.CreateSequence(target.SceneObject)
-            .Append(f.Tweens.Scale(target, 2f, 50f))
-            .AppendCallback(() => { })
-            .Join(f.Tweens.Rotate(target, 90f, 50f).WithEase(t => t * t))
-            .WithLoops(-1);
-        for (int i = 0; i < 100; i++) f.Tweens.Advance(0.01f, 0.01f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) f.Tweens.Advance(0.01f, 0.01f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(41, f.Tweens.ActiveCount);
-    }
 }

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Mirel.Host;
+
+namespace Mirel.Bench;
+
+/// <summary>
+/// Whole-game measurements, headless, on the real content: simulation speed, allocation per frame, frame-time
+/// outliers and chapter load time. Run with: dotnet run --project bench/Mirel.Bench -c Release [-- SCENE FRAMES]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string scene = args.Length > 0 ? args[0] : "Level01";
+        int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000;
+        string saveDir = Path.Combine(Path.GetTempPath(), "mirel-bench-" + Environment.ProcessId);
+        try
+        {
+            MeasureRun(scene, frames, saveDir);
+            MeasureLoad(scene, saveDir, repeats: 10);
+        }
+        finally
+        {
+            if (Directory.Exists(saveDir)) Directory.Delete(saveDir, recursive: true);
+        }
+        return 0;
+    }
+
+    private static GameHost Host(string scene, string saveDir, string? input = null) =>
+        GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = saveDir, InputFile = input });
+
+    private static void MeasureRun(string scene, int frames, string saveDir)
+    {
+        var host = Host(scene, saveDir);
+        if (!host.Start()) throw new InvalidOperationException("The scene did not start.");
+        // Warm up: first frames compile code and fill caches.
+        for (int i = 0; i < 120; i++) host.RunFrame(GameHost.HeadlessFrameSeconds);
+
+        int slow = 0;
+        double worst = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        var frame = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            frame.Restart();
+            host.RunFrame(GameHost.HeadlessFrameSeconds);
+            double ms = frame.Elapsed.TotalMilliseconds;
+            if (ms > 1000.0 / 60.0) slow++;
+            worst = Math.Max(worst, ms);
+        }
+        total.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        double gameSeconds = frames * (double)GameHost.HeadlessFrameSeconds;
+        Console.WriteLine($"{scene}: {frames} frames, {gameSeconds / total.Elapsed.TotalSeconds:0} game s per wall s, "
+                          + $"{total.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, worst {worst:0.00} ms, "
+                          + $"{slow} frames over 16.7 ms, {allocated / (double)frames:0.0} bytes allocated per frame");
+        host.Finish();
+    }
+
+    private static void MeasureLoad(string scene, string saveDir, int repeats)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < repeats; i++)
+        {
+            var host = Host("Main", saveDir);
+            if (!host.Start()) throw new InvalidOperationException("Main did not start.");
+            var watch = Stopwatch.StartNew();
+            var loaded = host.Engine.Loader.LoadScene(scene);
+            watch.Stop();
+            if (loaded is null) throw new InvalidOperationException($"{scene} did not load.");
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            host.Finish();
+        }
+        times.Sort();
+        Console.WriteLine($"{scene} load: median {times[times.Count / 2]:0.0} ms, range {times[0]:0.0} to {times[^1]:0.0} ms over {repeats} loads");
+    }
+}
