@@ -323,7 +323,6 @@ public sealed class Body : Component, IFieldValidation
             Native.AngularVelocity = _angularVelocity * PhysicsMath.DegreesToRadians;
         }
         _velocityPending = false;
-        ApplyPendingImpulses();
     }
 
     /// <summary>Spreads <see cref="Mass"/> over the solid fixtures by area so that the inertia follows the shapes.</summary>
@@ -356,6 +355,8 @@ public sealed class Body : Component, IFieldValidation
             return;
         }
         var native = Native;
+        // Impulses asked for before the body had its mass are applied now that it has.
+        ApplyPendingImpulses();
         _stepStartPosition = native.Position.ToNumerics();
         _stepStartRotation = native.Rotation;
         _savedVelocity = native.LinearVelocity.ToNumerics();
