@@ -39,6 +39,8 @@ public sealed class Body : Component, IFieldValidation
     private float _stepStartRotation;
     private Vector2 _savedVelocity;
     private float _savedAngularVelocity;
+    private Vector2 _stepVelocity;
+    private float _stepAngularVelocity;
     private bool _movedThisStep;
     private bool _rotatedThisStep;
     private Vector2 _writtenPosition;
@@ -270,6 +272,14 @@ public sealed class Body : Component, IFieldValidation
     internal int Order { get; set; }
     internal int Depth { get; set; }
 
+    /// <summary>The velocity of a world point of the body as it went into the last step (contacts report impact speeds with it).</summary>
+    internal Vector2 StepVelocityAt(Vector2 point)
+    {
+        if (Native is null) return Vector2.Zero;
+        var r = point - Native.WorldCenter.ToNumerics();
+        return _stepVelocity + new Vector2(-r.Y, r.X) * _stepAngularVelocity;
+    }
+
     /// <summary>Takes part in trigger tests as a moving collider's body.</summary>
     internal bool IsMoving => _type != BodyType.Static && _isSimulated && Native is not null;
 
@@ -347,6 +357,8 @@ public sealed class Body : Component, IFieldValidation
     {
         _movedThisStep = false;
         _rotatedThisStep = false;
+        _stepVelocity = default;
+        _stepAngularVelocity = 0f;
         if (Native is null || !_isSimulated || _type == BodyType.Static)
         {
             _hasMoveTarget = _hasMoveRotation = false;
@@ -384,6 +396,8 @@ public sealed class Body : Component, IFieldValidation
         if ((_constraints & BodyConstraints.FreezePositionX) != 0) velocity.X = 0f;
         if ((_constraints & BodyConstraints.FreezePositionY) != 0) velocity.Y = 0f;
         native.LinearVelocity = velocity.ToAether();
+        _stepVelocity = velocity;
+        _stepAngularVelocity = native.AngularVelocity;
 
         if (dynamic)
         {

@@ -41,7 +41,7 @@ public sealed class Contact
 
     public int PointCount => _points.Length;
 
-    /// <summary>The other collider's velocity relative to this one at the contact, after the step.</summary>
+    /// <summary>The other collider's velocity relative to this one at the contact, as they moved into the step that made it.</summary>
     public Vector2 RelativeVelocity { get; }
 
     /// <summary>True for the exit of a contact.</summary>

@@ -6,7 +6,8 @@ namespace Platform.Physics.Internal;
 
 /// <summary>
 /// Turns the library's touching contacts into collider-level enter and exit after each step: a collider made of
-/// several fixtures touches another once, however many of its fixtures meet it.
+/// several fixtures touches another once, however many of its fixtures meet it. The relative velocity is taken
+/// from how the bodies moved into the step, so that it tells the speed of an impact the solver has already stopped.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -40,14 +41,17 @@ internal sealed class ContactTracker
             bool flip = ca.Id > cb.Id;
             var n = normal.ToNumerics();
             if (flip) n = -n;
-            var lower = flip ? fb : fa;
-            var higher = flip ? fa : fb;
-            var at = count > 0 ? worldPoints[0] : lower.Body.Position;
-            var relative = (higher.Body.GetLinearVelocityFromWorldPoint(at) - lower.Body.GetLinearVelocityFromWorldPoint(at)).ToNumerics();
+            var lower = flip ? cb : ca;
+            var higher = flip ? ca : cb;
+            var at = count > 0 ? points[0] : (flip ? fb : fa).Body.Position.ToNumerics();
+            var relative = VelocityAt(higher, at) - VelocityAt(lower, at);
             _pairs.AddContactData(key, n, points[..count], relative, MaxPointsPerPair);
         }
         _pairs.Harvest(step, contacts: true, exits, enters, stays: null);
     }
+
+    private static Vector2 VelocityAt(Collider collider, Vector2 point) =>
+        collider.Owner is { } body ? body.StepVelocityAt(point) : Vector2.Zero;
 
     public void ColliderRemoved(Collider collider, List<PhysicsEvent> exits) => _pairs.RemoveCollider(collider, contacts: true, exits);
 
