@@ -309,11 +309,12 @@ internal sealed class QueryRunner
         _startInside.Clear();
     }
 
-    private static readonly IComparer<RaycastHit> HitOrder = Comparer<RaycastHit>.Create(static (x, y) =>
+    // Comparison delegates made once: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
     {
         int byDistance = x.Distance.CompareTo(y.Distance);
         return byDistance != 0 ? byDistance : x.Collider!.Id.CompareTo(y.Collider!.Id);
-    });
+    };
 
-    private static readonly IComparer<Collider> ColliderOrder = Comparer<Collider>.Create(static (x, y) => x.Id.CompareTo(y.Id));
+    private static readonly Comparison<Collider> ColliderOrder = static (x, y) => x.Id.CompareTo(y.Id);
 }
