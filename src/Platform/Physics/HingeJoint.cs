@@ -9,7 +9,8 @@ namespace Platform.Physics;
 /// Pins the body on this object to <see cref="ConnectedBody"/> (or to a fixed point in the world when there is
 /// none) at one point, around which both may turn, optionally within angle limits and driven by a motor.
 /// Angles are degrees of this body relative to the connected one, measured from how they stood when the joint was
-/// made. Changing the connected body or an anchor remakes the joint at the next step or query.
+/// made; a body pressed against a limit may rest up to 2° past it (the solver's angular slop). Changing the
+/// connected body or an anchor remakes the joint at the next step or query.
 /// </summary>
 public sealed class HingeJoint : Component, IFieldValidation
 {
@@ -185,7 +186,13 @@ public sealed class HingeJoint : Component, IFieldValidation
 
     internal void DestroyNative(PhysicsWorld world)
     {
-        if (_native is not null) world.RemoveNativeJoint(_native);
+        if (_native is not null)
+        {
+            world.RemoveNativeJoint(_native);
+            // The pair may collide again: make the library look at it afresh.
+            PhysicsWorld.Refilter(_native.BodyA);
+            PhysicsWorld.Refilter(_native.BodyB);
+        }
         _native = null;
         _nativeOwnBody = _nativeConnectedBody = null;
         _dirty = true;
@@ -234,6 +241,8 @@ public sealed class HingeJoint : Component, IFieldValidation
         _dirty = false;
         ApplySettings();
         world.AddNativeJoint(_native);
+        PhysicsWorld.Refilter(bodyA);
+        PhysicsWorld.Refilter(bodyB);
     }
 
     private void ApplySettings()

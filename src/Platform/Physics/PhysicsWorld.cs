@@ -654,12 +654,21 @@ public sealed class PhysicsWorld : EngineModule
 
     private static void Refilter(Collider collider)
     {
-        foreach (var fixture in collider.Fixtures)
-        {
-            short group = fixture.CollisionGroup;
-            fixture.CollisionGroup = (short)(group == short.MaxValue ? group - 1 : group + 1);
-            fixture.CollisionGroup = group;
-        }
+        foreach (var fixture in collider.Fixtures) Refilter(fixture);
+    }
+
+    /// <summary>Makes the library check the body's pairs again: existing contacts against the filters, and new ones.</summary>
+    internal static void Refilter(AetherBody body)
+    {
+        foreach (var fixture in body.FixtureList) Refilter(fixture);
+    }
+
+    private static void Refilter(Fixture fixture)
+    {
+        // Setting a different group and back is the public way to the library's refilter.
+        short group = fixture.CollisionGroup;
+        fixture.CollisionGroup = (short)(group == short.MaxValue ? group - 1 : group + 1);
+        fixture.CollisionGroup = group;
     }
 
     private void ReportNoShape(Collider collider)
