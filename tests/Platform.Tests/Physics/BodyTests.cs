@@ -311,4 +311,48 @@ public class BodyTests
         Assert.Equal(2f, body.Position.X, 3);
         Assert.Equal(1f, body.Position.Y, 3); // impulse 2 on mass 2
     }
+
+    [Fact]
+    public void Colliders_join_a_body_added_later_or_a_body_they_are_moved_under()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+        var crate = s.Object("Crate", new Vector2(0f, 3f));
+        var box = crate.AddComponent<BoxCollider>();
+        var plank = s.Object("Plank", new Vector2(3f, 3f)).AddComponent<BoxCollider>();
+        plank.Size = new Vector2(2f, 0.2f);
+        s.Steps(10);
+        Assert.Null(box.AttachedBody);
+        Assert.Equal(3f, box.Bounds.Center.Y);
+
+        var body = crate.AddComponent<Body>();
+        body.Constraints = BodyConstraints.FreezeRotation; // the plank sticks out: keep it from tipping over
+        plank.Transform.SetParent(crate.Transform);
+        s.Steps(1);
+        Assert.Same(body, box.AttachedBody);
+        Assert.Same(body, plank.AttachedBody);
+
+        s.Steps(120);
+        Assert.InRange(box.Bounds.Min.Y, 0f, 0.02f); // the crate fell, carrying the plank at its offset
+        Assert.Equal(box.Bounds.Center.Y, plank.Bounds.Center.Y, 3);
+        Assert.Equal(3f, plank.Bounds.Center.X - box.Bounds.Center.X, 3);
+    }
+
+    [Fact]
+    public void A_body_out_of_the_simulation_stands_still_and_is_left_out_of_queries()
+    {
+        using var s = new PhysicsScene();
+        var body = s.BoxBody(new Vector2(0f, 5f), new Vector2(1f, 1f));
+        body.IsSimulated = false;
+
+        s.Steps(30);
+        Assert.Equal(5f, body.Position.Y);
+        Assert.Null(s.World.OverlapPoint(new Vector2(0f, 5f), LayerMask.All));
+        Assert.False(s.World.Raycast(new Vector2(0f, 10f), -Vector2.UnitY, 10f, LayerMask.All).IsHit);
+
+        body.IsSimulated = true;
+        s.Steps(30);
+        Assert.True(body.Position.Y < 4f);
+        Assert.NotNull(s.World.OverlapPoint(body.Position, LayerMask.All));
+    }
 }

@@ -18,8 +18,9 @@ internal static class PolygonDecomposer
             if (!PhysicsMath.IsFinite(points[i])) return $"point {i} is not a finite number";
         var clean = Clean(points);
         if (clean.Count < 3) return $"a polygon needs at least 3 distinct points, found {clean.Count}";
-        if (MathF.Abs(SignedArea(clean)) < 1e-8f) return "the polygon has no area";
+        if (AllOnOneLine(clean)) return "the polygon has no area: its points lie on one line";
         if (!IsSimple(clean)) return "the polygon's edges cross or touch each other";
+        if (MathF.Abs(SignedArea(clean)) < 1e-8f) return "the polygon has no area";
         return null;
     }
 
@@ -90,6 +91,14 @@ internal static class PolygonDecomposer
                 if (SegmentsTouch(a1, a2, b1, b2)) return false;
             }
         }
+        return true;
+    }
+
+    private static bool AllOnOneLine(List<Vector2> ring)
+    {
+        var direction = ring[1] - ring[0];
+        for (int i = 2; i < ring.Count; i++)
+            if (MathF.Abs(PhysicsMath.Cross(direction, ring[i] - ring[0])) > 1e-9f) return false;
         return true;
     }
 
