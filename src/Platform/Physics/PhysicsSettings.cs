@@ -14,6 +14,13 @@ public sealed class PhysicsSettings
     /// <summary>Solver passes over positions per step; more removes overlaps faster.</summary>
     public int PositionIterations = 3;
 
+    /// <summary>
+    /// Sweeps fast bodies so that they cannot pass through thin ground between two steps. The sweep runs only in
+    /// steps where some body moves more than a quarter of its thinnest collider; it costs time and, in the
+    /// library, some allocation.
+    /// </summary>
+    public bool ContinuousCollision = true;
+
     /// <summary>Queries first push transforms moved by code to the world, so that they see the latest placement.</summary>
     public bool AutoSyncTransforms = true;
 }

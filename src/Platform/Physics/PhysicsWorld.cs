@@ -52,12 +52,14 @@ public sealed class PhysicsWorld : EngineModule
     private int _appliedMatrixVersion = -1;
     private long _stepCount;
     private bool _inStep;
+    private readonly bool _continuousCollision;
 
     public PhysicsWorld(PhysicsSettings? settings = null)
     {
         settings ??= new PhysicsSettings();
         _gravity = settings.Gravity;
         AutoSyncTransforms = settings.AutoSyncTransforms;
+        _continuousCollision = settings.ContinuousCollision;
         _iterations = new SolverIterations
         {
             VelocityIterations = Math.Max(1, settings.VelocityIterations),
@@ -228,20 +230,20 @@ public sealed class PhysicsWorld : EngineModule
     /// <summary>The point of the collider's shape nearest to <paramref name="point"/>; the point itself when it is inside or the collider has no shape.</summary>
     public Vector2 ClosestPoint(Collider collider, Vector2 point)
     {
-        SyncForQuery();
+        SyncForQuery(collider);
         return collider.World == this ? _queries.ClosestPoint(collider, point) : point;
     }
 
     /// <summary>The separation of two colliders; invalid when either has no shape in this world.</summary>
     public ColliderDistance Distance(Collider a, Collider b)
     {
-        SyncForQuery();
+        SyncForQuery(a, b);
         return a.World == this && b.World == this ? _queries.Distance(a, b) : default;
     }
 
     internal bool ColliderContains(Collider collider, Vector2 point)
     {
-        SyncForQuery();
+        SyncForQuery(collider);
         return collider.World == this && _queries.Contains(collider, point);
     }
 
@@ -269,7 +271,15 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (!(deltaTime > 0f)) return;
         SyncTransforms();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(deltaTime, _gravity);
+        bool sweep = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].BeforeStep(deltaTime, _gravity);
+            sweep |= _continuousCollision && _bodies[i].IsFast(deltaTime);
+        }
+        // The library's sweep is a global switch that it reads during the step; it allocates for every contact it
+        // looks at, so it is on only in steps that need it.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
         _inStep = true;
         try
         {
@@ -333,6 +343,27 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (AutoSyncTransforms) SyncTransforms();
         else SyncStructure();
+    }
+
+    /// <summary>A query about given colliders needs only them up to date, not the whole world.</summary>
+    private void SyncForQuery(Collider a, Collider? b = null)
+    {
+        if (IsLocked) return;
+        if (AutoSyncTransforms)
+        {
+            SyncOne(a);
+            if (b is not null) SyncOne(b);
+        }
+        SyncStructure();
+    }
+
+    private void SyncOne(Collider collider)
+    {
+        if (collider.World != this) return;
+        var owner = collider.NeedsResolve ? null : collider.Owner;
+        if (owner is { IsTransformAhead: true }) owner.Teleport();
+        if (collider.Transform.ChangeStamp != collider.SyncedStamp) MarkForResolve(collider);
+        else if (collider.FilterLayer != collider.SceneObject.Layer) ApplyFilter(collider);
     }
 
     private void WriteBack()
@@ -634,7 +665,25 @@ public sealed class PhysicsWorld : EngineModule
             foreach (var fixture in collider.Fixtures) area += ShapeFactory.Area(fixture.Shape);
         }
         body.ApplyMass(area, _colliderBuffer);
+        body.Thickness = Thinnest(_colliderBuffer);
         _colliderBuffer.Clear();
+    }
+
+    /// <summary>The smallest extent of the solid shapes, in the body's frame.</summary>
+    private static float Thinnest(List<Collider> attached)
+    {
+        float thinnest = float.PositiveInfinity;
+        var identity = nkast.Aether.Physics2D.Common.Transform.Identity;
+        foreach (var collider in attached)
+        {
+            if (collider.IsTrigger) continue;
+            foreach (var part in collider.Parts)
+            {
+                part.Fixture.Shape.ComputeAABB(out var box, ref identity, part.Child);
+                thinnest = MathF.Min(thinnest, MathF.Min(box.Width, box.Height));
+            }
+        }
+        return thinnest;
     }
 
     private void ApplyFilter(Collider collider)

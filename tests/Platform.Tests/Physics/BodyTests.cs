@@ -355,4 +355,19 @@ public class BodyTests
         Assert.True(body.Position.Y < 4f);
         Assert.NotNull(s.World.OverlapPoint(body.Position, LayerMask.All));
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_fast_small_body_is_swept_so_that_it_cannot_pass_through_a_thin_wall(bool continuous, bool passes)
+    {
+        using var s = new PhysicsScene(new PhysicsSettings { ContinuousCollision = continuous, Gravity = Vector2.Zero });
+        s.Ground(new Vector2(0f, 0f), new Vector2(0.1f, 4f), name: "Wall");
+        var bullet = s.CircleBody(new Vector2(-3f, 0f), 0.05f, name: "Bullet");
+        bullet.Velocity = new Vector2(90f, 0f); // 1.5 units a step
+
+        s.Steps(10);
+
+        Assert.Equal(passes, bullet.Position.X > 0f);
+    }
 }

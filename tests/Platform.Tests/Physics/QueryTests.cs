@@ -193,6 +193,10 @@ public class QueryTests
         AssertNear(new Vector2(-1f, 5f), edge.ClosestPoint(new Vector2(-1f, 7f)));
         AssertNear(new Vector2(-1f, 5f), edge.ClosestPoint(new Vector2(-1f, 3f))); // edges have two sides
 
+        box.Transform.Position = new Vector3(10f, 0f, 0f);
+        AssertNear(new Vector2(10.5f, 0.2f), box.ClosestPoint(new Vector2(13f, 0.2f))); // sees the move at once
+        Assert.True(box.OverlapPoint(new Vector2(10.2f, 0.2f)));
+
         circle.Enabled = false;
         Assert.Equal(new Vector2(5f, 3f), circle.ClosestPoint(new Vector2(5f, 3f)));
     }
