@@ -270,6 +270,7 @@ public sealed class Body : Component, IFieldValidation
     internal bool MassDirty { get; set; }
     internal bool PropertiesDirty { get; set; }
     internal int Order { get; set; }
+    internal int Depth { get; set; }
 
     /// <summary>The smallest extent of the body's solid colliders; a step that moves it further than a quarter of this needs a sweep.</summary>
     internal float Thickness { get; set; } = float.PositiveInfinity;
@@ -280,7 +281,6 @@ public sealed class Body : Component, IFieldValidation
         float reach = Native.LinearVelocity.Length() * dt;
         return reach > Thickness * 0.25f;
     }
-    internal int Depth { get; set; }
 
     /// <summary>The velocity of a world point of the body as it went into the last step (contacts report impact speeds with it).</summary>
     internal Vector2 StepVelocityAt(Vector2 point)
