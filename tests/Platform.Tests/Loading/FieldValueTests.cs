@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Mathematics;
+using Platform.Scenes.Loading;
 using Platform.Tests.Loading.Fixtures;
 
 namespace Platform.Tests.Loading;
@@ -41,6 +42,7 @@ public class FieldValueTests
         { "Weights", "{\"jump\": 1.5, \"run\": 2}", p => p.Weights, new Dictionary<string, float> { ["jump"] = 1.5f, ["run"] = 2f } },
         { "MaybeSpeed", "3", p => p.MaybeSpeed, 3f },
         { "MaybeSpeed", "null", p => p.MaybeSpeed, null },
+        { "Effect", "\"Effects/Dust\"", p => p.Effect, new TemplateName("Effects/Dust") },
     };
 
     [Theory]
@@ -48,6 +50,7 @@ public class FieldValueTests
     public void A_field_value_of_each_kind_is_read_into_its_member(string field, string json, Func<ValueProbe, object?> read, object? expected)
     {
         using var f = new LoadFixture();
+        f.Template("Effects/Dust", """{ "name": "Dust" }""");
         f.SceneOf("Values", $$"""{ "name": "A", "components": [ { "type": "ValueProbe", "fields": { "{{field}}": {{json}} } } ] }""");
 
         var scene = f.LoadScene("Values");

@@ -50,6 +50,8 @@ public class LoadErrorTests
             $"{File}: Ground/Slope: ValueProbe: field 'Info.Count': expected a whole number, found a text" },
         { "unknown nested member", ", \"Info\": { \"Colour\": 1 }", "", "", "",
             $"{File}: Ground/Slope: ValueProbe: unknown field 'Info.Colour' (no such field on ProbeSettings)" },
+        { "template name with no template", ", \"Effect\": \"Smoke\"", "", "", "",
+            $"{File}: Ground/Slope: ValueProbe: field 'Effect': no template 'Smoke' (no file Templates/Smoke.template.json)" },
         { "list element", ", \"Numbers\": [1, \"x\", 3]", "", "", "",
             $"{File}: Ground/Slope: ValueProbe: field 'Numbers[1]': expected a whole number, found a text" },
         { "reference to a missing object", "", ", { \"type\": \"LinkProbe\", \"fields\": { \"Target\": { \"ref\": \"Nowhere/Thing\" } } }", "", "",

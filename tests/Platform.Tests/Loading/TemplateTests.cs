@@ -97,6 +97,21 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_template_name_set_in_a_scene_instantiates_its_template()
+    {
+        using var f = new LoadFixture();
+        WriteCrate(f);
+        f.SceneOf("Yard", """{ "name": "Spawner", "components": [ { "type": "ValueProbe", "fields": { "Effect": "Crate" } } ] }""");
+        var spawner = LoadFixture.Find(f.LoadScene("Yard"), "Spawner");
+
+        var crate = spawner.GetComponent<ValueProbe>()!.Effect.Instantiate(spawner.Transform);
+
+        Assert.Empty(f.Errors);
+        Assert.Same(spawner.Transform, crate!.Transform.Parent);
+        Assert.Null(default(Platform.Scenes.Loading.TemplateName).Instantiate());
+    }
+
+    [Fact]
     public void A_template_is_read_once_and_kept()
     {
         using var f = new LoadFixture();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Mathematics;
+using Platform.Scenes.Loading;
 
 namespace Platform.Tests.Loading.Fixtures;
 
@@ -25,6 +26,7 @@ public sealed class ValueProbe : ValueProbeBase
     public Dictionary<string, float>? Weights;
     public float? MaybeSpeed;
     public long Big;
+    public TemplateName Effect;
     private string m_resourcePath = "";
 
     public int Count => m_count;
