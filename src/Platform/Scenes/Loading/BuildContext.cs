@@ -7,7 +7,9 @@ namespace Platform.Scenes.Loading;
 internal sealed class BuildContext
 {
     private readonly List<SceneObject> _roots = [];
+    private readonly Dictionary<string, SceneObject> _firstRootByName = new(StringComparer.Ordinal);
     private readonly string? _templateRootName;
+    private bool _hasSharedRootNames;
 
     public BuildContext(ContentFile file, string? templateRootName, BuildContext? outer)
     {
@@ -21,7 +23,11 @@ internal sealed class BuildContext
     /// <summary>The context of the file that instantiated this template, or null.</summary>
     public BuildContext? Outer { get; }
 
-    public void AddRoot(SceneObject root) => _roots.Add(root);
+    public void AddRoot(SceneObject root)
+    {
+        _roots.Add(root);
+        if (!_firstRootByName.TryAdd(_templateRootName ?? root.Name, root)) _hasSharedRootNames = true;
+    }
 
     /// <summary>True when this context, or one that instantiated it, is the given template (a template inside itself).</summary>
     public bool IsWithinTemplate(string templateName)
@@ -36,16 +42,24 @@ internal sealed class BuildContext
     {
         if (path.Length == 0) return null;
         int slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        string rootName = slash < 0 ? path : path[..slash];
         string? rest = slash < 0 ? null : path[(slash + 1)..];
+        if (_firstRootByName.TryGetValue(rootName, out var first) && !first.IsDestroyed)
+        {
+            var found = Below(first, rest);
+            if (found is not null || !_hasSharedRootNames) return found;
+        }
+        if (!_hasSharedRootNames) return null;
+        // Several roots share the name: the first one that holds the rest of the path.
         foreach (var root in _roots)
         {
-            if (root.IsDestroyed) continue;
-            if (!rootName.SequenceEqual(_templateRootName ?? root.Name)) continue;
-            if (rest is null) return root;
-            var found = root.Transform.Find(rest);
-            if (found is not null) return found.SceneObject;
+            if (root.IsDestroyed || (_templateRootName ?? root.Name) != rootName) continue;
+            var found = Below(root, rest);
+            if (found is not null) return found;
         }
         return null;
     }
+
+    private static SceneObject? Below(SceneObject root, string? rest) =>
+        rest is null ? root : root.Transform.Find(rest)?.SceneObject;
 }

@@ -21,7 +21,10 @@ internal static class ContentParser
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(fullPath), DocumentOptions);
+            // Parsing the bytes skips a UTF-16 copy of the whole file; a byte order mark is allowed.
+            var bytes = File.ReadAllBytes(fullPath);
+            int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            document = JsonDocument.Parse(bytes.AsMemory(start), DocumentOptions);
         }
         catch (JsonException ex)
         {
@@ -145,7 +148,7 @@ internal static class ContentParser
                     foreach (var item in value.EnumerateArray())
                     {
                         var component = ParseComponent(item, entry.Path, file, report);
-                        if (component is not null) entry.Components.Add(component);
+                        if (component is not null) entry.Add(component);
                     }
                     break;
                 case "children":
@@ -157,7 +160,7 @@ internal static class ContentParser
                     foreach (var item in value.EnumerateArray())
                     {
                         var child = ParseEntry(item, entry.Path, file, report, ref count);
-                        if (child is not null) entry.Children.Add(child);
+                        if (child is not null) entry.Add(child);
                     }
                     break;
                 case "overrides" when entry.Template is not null:
@@ -169,7 +172,7 @@ internal static class ContentParser
                     foreach (var item in value.EnumerateArray())
                     {
                         var over = ParseOverride(item, entry.Path, file, report);
-                        if (over is not null) entry.Overrides.Add(over);
+                        if (over is not null) entry.Add(over);
                     }
                     break;
                 case "overrides":

@@ -21,7 +21,30 @@ internal sealed class ObjectEntry
     /// <summary>The template this entry instantiates, or null for a plain object.</summary>
     public string? Template;
 
-    public List<ComponentEntry> Components = [];
-    public List<ObjectEntry> Children = [];
-    public List<OverrideEntry> Overrides = [];
+    // Most entries have no children or overrides; they share one empty list until they need their own.
+    public List<ComponentEntry> Components = NoComponents;
+    public List<ObjectEntry> Children = NoChildren;
+    public List<OverrideEntry> Overrides = NoOverrides;
+
+    private static readonly List<ComponentEntry> NoComponents = [];
+    private static readonly List<ObjectEntry> NoChildren = [];
+    private static readonly List<OverrideEntry> NoOverrides = [];
+
+    public void Add(ComponentEntry component)
+    {
+        if (ReferenceEquals(Components, NoComponents)) Components = new List<ComponentEntry>(2);
+        Components.Add(component);
+    }
+
+    public void Add(ObjectEntry child)
+    {
+        if (ReferenceEquals(Children, NoChildren)) Children = new List<ObjectEntry>(4);
+        Children.Add(child);
+    }
+
+    public void Add(OverrideEntry over)
+    {
+        if (ReferenceEquals(Overrides, NoOverrides)) Overrides = new List<OverrideEntry>(2);
+        Overrides.Add(over);
+    }
 }

@@ -12,11 +12,13 @@ internal sealed class ReadScope
     public BuildContext Context { get; private set; } = null!;
     public string ObjectPath { get; private set; } = "";
     public string Owner { get; private set; } = "";
+    public TemplateCache Templates { get; private set; } = null!;
 
     /// <summary>Starts reading the fields of one component.</summary>
-    public void Begin(LoadReport report, BuildContext context, string objectPath, string owner)
+    public void Begin(LoadReport report, TemplateCache templates, BuildContext context, string objectPath, string owner)
     {
         Report = report;
+        Templates = templates;
         Context = context;
         ObjectPath = objectPath;
         Owner = owner;

@@ -24,7 +24,7 @@ namespace Platform.Scenes.Loading;
 ///                  omitted for the root), after the template's own values. Components and children are added.
 ///   Component types are named as <see cref="ComponentTypes"/> finds them. Fields are set by the member's own name
 ///   (m_ prefix included, public or private, declared on the type or a base type; settable properties too).
-///   Values: numbers; texts (resource paths are texts); true/false; vectors [x, y] / [x, y, z]; colours
+///   Values: numbers; texts (resource paths are texts; a TemplateName field must name an existing template); true/false; vectors [x, y] / [x, y, z]; colours
 ///   "#RRGGBB", "#RRGGBBAA" or [r, g, b, a] in 0..1; enum member names or numbers; curves [[t, v], [t, v, in, out],
 ///   {"time", "value", "inTangent", "outTangent"}, ...]; lists for arrays and List&lt;T&gt;; objects of named values for
 ///   maps and for nested records and structs (filled member by member); null for an empty reference or list.

@@ -28,6 +28,14 @@ internal sealed class TemplateCache : IDisposable
         return true;
     }
 
+    /// <summary>True when there is a file for the name (it may still be broken).</summary>
+    public bool Exists(string name)
+    {
+        if (_files.ContainsKey(name)) return true;
+        string? full = ResourcePaths.Resolve(_folder, name + SceneLoader.TemplateExtension);
+        return full is not null && File.Exists(full);
+    }
+
     public void Dispose()
     {
         foreach (var file in _files.Values) file?.Dispose();

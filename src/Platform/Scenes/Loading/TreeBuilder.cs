@@ -216,7 +216,7 @@ internal sealed class TreeBuilder
     private void Fill(in FieldJob job)
     {
         if (job.Fields.ValueKind != JsonValueKind.Object) return;
-        _scope.Begin(_report, job.Context, job.Path, job.Component.GetType().Name);
+        _scope.Begin(_report, _templates, job.Context, job.Path, job.Component.GetType().Name);
         ValueReader.Fill(job.Component, job.Fields, _scope);
     }
 

@@ -18,6 +18,7 @@ internal enum ValueKind
     TransformReference,
     ComponentReference,
     SceneEvent,
+    TemplateName,
     Nullable,
     Array,
     List,

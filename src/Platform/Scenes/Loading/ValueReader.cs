@@ -92,6 +92,17 @@ internal static class ValueReader
                 return TryReference(json, shape, scope, out value);
             case ValueKind.SceneEvent:
                 return TrySceneEvent(json, member, owner, scope, out value);
+            case ValueKind.TemplateName:
+                if (json.ValueKind == JsonValueKind.Null) return true;
+                if (json.ValueKind != JsonValueKind.String) return Fail(scope, "expected a template name", json);
+                string templateName = json.GetString()!;
+                if (templateName.Length > 0 && !scope.Templates.Exists(templateName))
+                {
+                    scope.Problem($"no template '{templateName}' (no file {TemplateCache.ShownPath(templateName)})");
+                    return false;
+                }
+                value = new TemplateName(templateName);
+                return true;
             case ValueKind.Nullable:
                 if (json.ValueKind == JsonValueKind.Null) return true;
                 return TryRead(json, shape.Element!, null, null, scope, out value);

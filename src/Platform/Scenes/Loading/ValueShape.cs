@@ -51,6 +51,7 @@ internal sealed class ValueShape
         if (type == typeof(SceneObject)) return ValueKind.ObjectReference;
         if (type == typeof(Transform)) return ValueKind.TransformReference;
         if (type == typeof(SceneEvent)) return ValueKind.SceneEvent;
+        if (type == typeof(TemplateName)) return ValueKind.TemplateName;
         if (typeof(Component).IsAssignableFrom(type)) return ValueKind.ComponentReference;
         if (Nullable.GetUnderlyingType(type) is { } underlying)
         {

@@ -1,0 +1,6 @@
+namespace Platform.Tests.Loading.Fixtures;
+
+public interface IProbeMarker
+{
+    string Mark { get; }
+}

@@ -1,0 +1,7 @@
+namespace Platform.Tests.Loading.Fixtures;
+
+public struct ProbeRange
+{
+    public float Min;
+    public float Max;
+}
