@@ -37,7 +37,11 @@ def ground_y(x):
 
 def ground_piece(name, top):
     outline = list(top) + [(top[-1][0], BOTTOM), (top[0][0], BOTTOM)]
-    return polygon(name, outline, GROUND_COLOUR, 0.0, "Default", 0)
+    collider = {"type": "PolygonCollider", "fields": {"Points": [[round(x, 4), round(y, 4)] for x, y in outline]}}
+    piece = polygon(name, outline, GROUND_COLOUR, 0.0, "Default", 0, extra=[collider])
+    piece["tag"] = "Ground"
+    piece["layer"] = GROUND_LAYER
+    return piece
 
 
 def backdrop(rng):

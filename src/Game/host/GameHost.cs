@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Scenes.Loading;
@@ -121,6 +122,7 @@ public sealed class GameHost
         AppServices.AddTo(engine);
         AnalyticsSink.AddTo(engine);
         engine.AddModule(new TweenModule());
+        engine.AddModule(new PhysicsWorld());
         AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
     }
 
