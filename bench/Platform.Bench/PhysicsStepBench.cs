@@ -64,7 +64,7 @@ internal static class PhysicsStepBench
         rays.Stop();
 
         var sync = Stopwatch.StartNew();
-        for (int i = 0; i < 10_000; i++) world.SyncTransforms();
+        for (int i = 0; i < 10_000; i++) world.PushTransforms();
         sync.Stop();
         Console.WriteLine($"transform check of every collider and body (no changes): {sync.Elapsed.TotalMicroseconds / 10_000:F2} us");
         var bare = Stopwatch.StartNew();

@@ -211,7 +211,7 @@ public sealed class Body : Component, IFieldValidation
     public void AddForce(Vector2 force) => _pendingForce += force;
 
     /// <summary>Pushes at a world point; off the centre of mass the push also turns the body.</summary>
-    public void AddForceAtPosition(Vector2 force, Vector2 point)
+    public void AddForceAt(Vector2 force, Vector2 point)
     {
         _pendingForce += force;
         _pendingTorque += PhysicsMath.Cross(point - WorldCenterOfMass, force);
@@ -234,7 +234,7 @@ public sealed class Body : Component, IFieldValidation
     }
 
     /// <summary>Adds the colliders attached to this body to <paramref name="results"/>.</summary>
-    public void GetAttachedColliders(List<Collider> results)
+    public void CollectColliders(List<Collider> results)
     {
         if (World is null) return;
         World.SyncStructure();

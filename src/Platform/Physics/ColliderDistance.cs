@@ -8,7 +8,7 @@ namespace Platform.Physics;
 /// </summary>
 public readonly record struct ColliderDistance(bool IsValid, float Distance, Vector2 PointA, Vector2 PointB)
 {
-    public bool IsOverlapped => IsValid && Distance <= 0f;
+    public bool IsOverlapping => IsValid && Distance <= 0f;
 
     /// <summary>The direction from the point on A to the point on B; zero when they coincide.</summary>
     public Vector2 Normal

@@ -17,8 +17,8 @@ public sealed class HingeJoint : Component, IFieldValidation
     private Body? _connectedBody;
     private Vector2 _anchor;
     private Vector2 _connectedAnchor;
-    private bool _autoConfigureConnectedAnchor = true;
-    private bool _enableCollision;
+    private bool _deriveConnectedAnchor = true;
+    private bool _collideConnected;
     private bool _useLimits;
     private float _lowerAngle;
     private float _upperAngle;
@@ -56,7 +56,7 @@ public sealed class HingeJoint : Component, IFieldValidation
     }
 
     /// <summary>The pin in the connected object's local space, or in world space without a connected body.
-    /// Worked out from <see cref="Anchor"/> each time the joint is made while <see cref="AutoConfigureConnectedAnchor"/> is set.</summary>
+    /// Worked out from <see cref="Anchor"/> each time the joint is made while <see cref="DeriveConnectedAnchor"/> is set.</summary>
     public Vector2 ConnectedAnchor
     {
         get => _connectedAnchor;
@@ -69,25 +69,25 @@ public sealed class HingeJoint : Component, IFieldValidation
     }
 
     /// <summary>Makes the connected anchor meet the anchor where the bodies are when the joint is made.</summary>
-    public bool AutoConfigureConnectedAnchor
+    public bool DeriveConnectedAnchor
     {
-        get => _autoConfigureConnectedAnchor;
+        get => _deriveConnectedAnchor;
         set
         {
-            if (_autoConfigureConnectedAnchor == value) return;
-            _autoConfigureConnectedAnchor = value;
+            if (_deriveConnectedAnchor == value) return;
+            _deriveConnectedAnchor = value;
             MarkDirty();
         }
     }
 
     /// <summary>Lets the two joined bodies collide with each other.</summary>
-    public bool EnableCollision
+    public bool CollideConnected
     {
-        get => _enableCollision;
+        get => _collideConnected;
         set
         {
-            if (_enableCollision == value) return;
-            _enableCollision = value;
+            if (_collideConnected == value) return;
+            _collideConnected = value;
             MarkDirty();
         }
     }
@@ -222,7 +222,7 @@ public sealed class HingeJoint : Component, IFieldValidation
         var bodyB = own.Native;
         var anchorWorld = Flat(Transform.TransformPoint(new Vector3(_anchor, 0f)));
         Vector2 connectedWorld;
-        if (_autoConfigureConnectedAnchor)
+        if (_deriveConnectedAnchor)
         {
             connectedWorld = anchorWorld;
             _connectedAnchor = connected is null ? anchorWorld : Flat(connected.Transform.InverseTransformPoint(new Vector3(anchorWorld, 0f)));
@@ -233,7 +233,7 @@ public sealed class HingeJoint : Component, IFieldValidation
         var localB = bodyB.GetLocalPoint(anchorWorld.ToAether());
         _native = new RevoluteJoint(bodyA, bodyB, localA, localB, false)
         {
-            CollideConnected = _enableCollision,
+            CollideConnected = _collideConnected,
             ReferenceAngle = bodyB.Rotation - bodyA.Rotation,
         };
         _nativeOwnBody = own;

@@ -46,20 +46,20 @@ public static class Physics2D
     public static Collider? OverlapPoint(Vector2 point, LayerMask mask, bool includeTriggers = false) =>
         World.OverlapPoint(point, mask, includeTriggers);
 
-    public static int OverlapPointAll(Vector2 point, LayerMask mask, List<Collider> results, bool includeTriggers = false) =>
-        World.OverlapPointAll(point, mask, results, includeTriggers);
+    public static int OverlapPoint(Vector2 point, LayerMask mask, List<Collider> results, bool includeTriggers = false) =>
+        World.OverlapPoint(point, mask, results, includeTriggers);
 
     public static Collider? OverlapBox(Vector2 center, Vector2 size, float angle, LayerMask mask, bool includeTriggers = false) =>
         World.OverlapBox(center, size, angle, mask, includeTriggers);
 
-    public static int OverlapBoxAll(Vector2 center, Vector2 size, float angle, LayerMask mask, List<Collider> results, bool includeTriggers = false) =>
-        World.OverlapBoxAll(center, size, angle, mask, results, includeTriggers);
+    public static int OverlapBox(Vector2 center, Vector2 size, float angle, LayerMask mask, List<Collider> results, bool includeTriggers = false) =>
+        World.OverlapBox(center, size, angle, mask, results, includeTriggers);
 
     public static Collider? OverlapCircle(Vector2 center, float radius, LayerMask mask, bool includeTriggers = false) =>
         World.OverlapCircle(center, radius, mask, includeTriggers);
 
-    public static int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = false) =>
-        World.OverlapCircleAll(center, radius, mask, results, includeTriggers);
+    public static int OverlapCircle(Vector2 center, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = false) =>
+        World.OverlapCircle(center, radius, mask, results, includeTriggers);
 
     public static Vector2 ClosestPoint(Collider collider, Vector2 point) => World.ClosestPoint(collider, point);
 

@@ -22,5 +22,5 @@ public sealed class PhysicsSettings
     public bool ContinuousCollision = true;
 
     /// <summary>Queries first push transforms moved by code to the world, so that they see the latest placement.</summary>
-    public bool AutoSyncTransforms = true;
+    public bool PushTransformsBeforeQueries = true;
 }

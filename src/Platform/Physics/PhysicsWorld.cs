@@ -58,14 +58,14 @@ public sealed class PhysicsWorld : EngineModule
     {
         settings ??= new PhysicsSettings();
         _gravity = settings.Gravity;
-        AutoSyncTransforms = settings.AutoSyncTransforms;
+        PushTransformsBeforeQueries = settings.PushTransformsBeforeQueries;
         _continuousCollision = settings.ContinuousCollision;
         _iterations = new SolverIterations
         {
             VelocityIterations = Math.Max(1, settings.VelocityIterations),
             PositionIterations = Math.Max(1, settings.PositionIterations),
-            TOIVelocityIterations = Math.Max(1, settings.VelocityIterations),
-            TOIPositionIterations = Math.Max(1, settings.PositionIterations),
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
         _native = new AetherWorld(_gravity.ToAether());
@@ -94,8 +94,8 @@ public sealed class PhysicsWorld : EngineModule
     /// <summary>Which layers collide and meet in trigger areas.</summary>
     public LayerCollisionMatrix LayerCollisions { get; } = new();
 
-    /// <summary>Queries push transforms moved by code to the world first; when false only steps and <see cref="SyncTransforms"/> do.</summary>
-    public bool AutoSyncTransforms { get; set; }
+    /// <summary>Queries push transforms moved by code to the world first; when false only steps and <see cref="PushTransforms"/> do.</summary>
+    public bool PushTransformsBeforeQueries { get; set; }
 
     /// <summary>True while the library is stepping; changes asked for then wait until the step is over.</summary>
     public bool IsLocked => _native.IsLocked || _inStep;
@@ -194,7 +194,7 @@ public sealed class PhysicsWorld : EngineModule
     }
 
     /// <summary>Every collider holding the point, in registration order, into <paramref name="results"/> (cleared first).</summary>
-    public int OverlapPointAll(Vector2 point, LayerMask mask, List<Collider> results, bool includeTriggers = false)
+    public int OverlapPoint(Vector2 point, LayerMask mask, List<Collider> results, bool includeTriggers = false)
     {
         SyncForQuery();
         return _queries.OverlapPoint(point, mask, includeTriggers, results);
@@ -208,7 +208,7 @@ public sealed class PhysicsWorld : EngineModule
         return _queries.FirstFound;
     }
 
-    public int OverlapBoxAll(Vector2 center, Vector2 size, float angle, LayerMask mask, List<Collider> results, bool includeTriggers = false)
+    public int OverlapBox(Vector2 center, Vector2 size, float angle, LayerMask mask, List<Collider> results, bool includeTriggers = false)
     {
         SyncForQuery();
         return _queries.OverlapBox(center, size, angle, mask, includeTriggers, results);
@@ -221,7 +221,7 @@ public sealed class PhysicsWorld : EngineModule
         return _queries.FirstFound;
     }
 
-    public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = false)
+    public int OverlapCircle(Vector2 center, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = false)
     {
         SyncForQuery();
         return _queries.OverlapCircle(center, radius, mask, includeTriggers, results);
@@ -270,7 +270,7 @@ public sealed class PhysicsWorld : EngineModule
     public override void PhysicsStep(float deltaTime)
     {
         if (!(deltaTime > 0f)) return;
-        SyncTransforms();
+        PushTransforms();
         bool sweep = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -305,7 +305,7 @@ public sealed class PhysicsWorld : EngineModule
     }
 
     /// <summary>Pushes transforms moved by code to their bodies and colliders now, instead of at the next step or query.</summary>
-    public void SyncTransforms()
+    public void PushTransforms()
     {
         if (IsLocked) return;
         for (int i = 0; i < _bodies.Count; i++)
@@ -341,7 +341,7 @@ public sealed class PhysicsWorld : EngineModule
 
     private void SyncForQuery()
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (PushTransformsBeforeQueries) PushTransforms();
         else SyncStructure();
     }
 
@@ -349,7 +349,7 @@ public sealed class PhysicsWorld : EngineModule
     private void SyncForQuery(Collider a, Collider? b = null)
     {
         if (IsLocked) return;
-        if (AutoSyncTransforms)
+        if (PushTransformsBeforeQueries)
         {
             SyncOne(a);
             if (b is not null) SyncOne(b);

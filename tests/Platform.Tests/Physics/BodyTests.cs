@@ -47,7 +47,7 @@ public class BodyTests
         for (int i = 0; i < 30; i++)
         {
             // Pushed sideways off its centre: without constraints it slides, falls and spins.
-            box.AddForceAtPosition(new Vector2(20f, 0f), box.Position + new Vector2(0f, 0.5f));
+            box.AddForceAt(new Vector2(20f, 0f), box.Position + new Vector2(0f, 0.5f));
             s.Steps(1);
         }
 
@@ -266,7 +266,7 @@ public class BodyTests
         Assert.InRange(body.Position.Y, 0.75f, 0.77f);
         Assert.Equal(body.Position.Y - 0.5f, wheel.Bounds.Center.Y, 4);
         var attached = new List<Collider>();
-        body.GetAttachedColliders(attached);
+        body.CollectColliders(attached);
         Assert.Equal([wheel, other], attached);
         Assert.Equal(2f, body.Native!.Mass, 4);
     }

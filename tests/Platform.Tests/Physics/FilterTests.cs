@@ -66,7 +66,7 @@ public class FilterTests
         Assert.Equal(0, s.World.ContactPairCount);
         Assert.Equal(-0.6f, hanging.Position.Y, 2);
 
-        joint.EnableCollision = true;
+        joint.CollideConnected = true;
         s.Steps(2);
         Assert.Equal(1, s.World.ContactPairCount);
     }

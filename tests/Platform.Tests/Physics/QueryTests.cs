@@ -132,7 +132,7 @@ public class QueryTests
         s.Ground(new Vector2(0f, 2.5f), new Vector2(0.2f, 2f), name: "Post");
         var found = new List<Collider>();
 
-        int count = s.World.OverlapPointAll(point, new LayerMask(mask), found, includeTriggers);
+        int count = s.World.OverlapPoint(point, new LayerMask(mask), found, includeTriggers);
 
         Assert.Equal(expected, found.Select(c => c.Name));
         Assert.Equal(expected.Length, count);
@@ -171,7 +171,7 @@ public class QueryTests
         var target = s.Ground(Vector2.Zero, new Vector2(1f, 1f), name: "Target");
         var found = new List<Collider>();
 
-        s.World.OverlapCircleAll(new Vector2(1.2f, 0f), radius, LayerMask.All, found);
+        s.World.OverlapCircle(new Vector2(1.2f, 0f), radius, LayerMask.All, found);
 
         Assert.Equal(expected ? [target] : [], found);
     }
@@ -212,7 +212,7 @@ public class QueryTests
 
         var ab = s.World.Distance(a, b);
         Assert.True(ab.IsValid);
-        Assert.False(ab.IsOverlapped);
+        Assert.False(ab.IsOverlapping);
         Assert.Equal(1f, ab.Distance, 4);
         Assert.Equal(0.5f, ab.PointA.X, 4);
         Assert.Equal(1.5f, ab.PointB.X, 4);
@@ -225,7 +225,7 @@ public class QueryTests
 
         c.Transform.Position = new Vector3(0.5f, 0.9f, 0f);
         var overlapped = s.World.Distance(a, c);
-        Assert.True(overlapped.IsOverlapped);
+        Assert.True(overlapped.IsOverlapping);
         Assert.Equal(0f, overlapped.Distance);
 
         b.Enabled = false;
@@ -245,9 +245,9 @@ public class QueryTests
             s.World.Raycast(new Vector2(0f, 5f), -Vector2.UnitY, 10f, LayerMask.All);
             s.World.Raycast(new Vector2(0f, 2f), -Vector2.UnitY, 10f, LayerMask.All, includeTriggers: true);
             s.World.RaycastAll(new Vector2(0f, 5f), -Vector2.UnitY, 10f, LayerMask.All, hits, includeTriggers: true);
-            s.World.OverlapPointAll(new Vector2(0f, 1f), LayerMask.All, found, includeTriggers: true);
-            s.World.OverlapBoxAll(new Vector2(0f, 1f), new Vector2(1f, 3f), 30f, LayerMask.All, found);
-            s.World.OverlapCircleAll(new Vector2(0f, 1f), 1f, LayerMask.All, found);
+            s.World.OverlapPoint(new Vector2(0f, 1f), LayerMask.All, found, includeTriggers: true);
+            s.World.OverlapBox(new Vector2(0f, 1f), new Vector2(1f, 3f), 30f, LayerMask.All, found);
+            s.World.OverlapCircle(new Vector2(0f, 1f), 1f, LayerMask.All, found);
             s.World.ClosestPoint(ground, new Vector2(7f, 3f));
             s.World.Distance(ground, platform);
         }
