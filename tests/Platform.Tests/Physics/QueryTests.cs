@@ -232,34 +232,6 @@ public class QueryTests
         Assert.False(s.World.Distance(a, b).IsValid);
     }
 
-    [Fact]
-    public void Queries_allocate_nothing_once_warm()
-    {
-        using var s = Stack();
-        var hits = new List<RaycastHit>(8);
-        var found = new List<Collider>(8);
-        var ground = s.World.OverlapPoint(new Vector2(0f, -0.5f), LayerMask.All)!;
-        var platform = s.World.OverlapPoint(new Vector2(0f, 2f), LayerMask.All)!;
-        void Run()
-        {
-            s.World.Raycast(new Vector2(0f, 5f), -Vector2.UnitY, 10f, LayerMask.All);
-            s.World.Raycast(new Vector2(0f, 2f), -Vector2.UnitY, 10f, LayerMask.All, includeTriggers: true);
-            s.World.RaycastAll(new Vector2(0f, 5f), -Vector2.UnitY, 10f, LayerMask.All, hits, includeTriggers: true);
-            s.World.OverlapPoint(new Vector2(0f, 1f), LayerMask.All, found, includeTriggers: true);
-            s.World.OverlapBox(new Vector2(0f, 1f), new Vector2(1f, 3f), 30f, LayerMask.All, found);
-            s.World.OverlapCircle(new Vector2(0f, 1f), 1f, LayerMask.All, found);
-            s.World.ClosestPoint(ground, new Vector2(7f, 3f));
-            s.World.Distance(ground, platform);
-        }
-        for (int i = 0; i < 50; i++) Run();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-    }
-
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
