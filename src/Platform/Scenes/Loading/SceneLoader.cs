@@ -12,7 +12,7 @@ namespace Platform.Scenes.Loading;
 ///   Scene file:    { "objects": [ ENTRY, ... ] }
 ///   Template file: ENTRY (its one root object)
 ///   ENTRY:         { "name": "Door", "tag": "Ground", "layer": 3, "active": false,
-///                    "position": [x, y] | [x, y, z], "rotation": degrees, "scale": s | [x, y] | [x, y, z],
+///                    "position": [x, y] | [x, y, z], "rotation": degrees, "scale": s | [x, y] | [x, y, z] (z 1 unless given),
 ///                    "components": [ { "type": "Door", "enabled": false, "fields": { "m_speed": 2.5, ... } } ],
 ///                    "children": [ ENTRY, ... ] }
 ///                  Every key but "name" is optional; the transform is local to the parent.
