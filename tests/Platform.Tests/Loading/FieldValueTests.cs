@@ -98,7 +98,7 @@ public class FieldValueTests
         var off = LoadFixture.Find(scene, "Root/Off");
         Assert.False(off.ActiveSelf);
         Assert.Equal(new Vector3(0f, 1f, 5f), off.Transform.LocalPosition);
-        Assert.Equal(new Vector3(0.5f), off.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), off.Transform.LocalScale);
         Assert.Equal(["Off", "On"], root.Transform.Children.Select(c => c.SceneObject.Name));
         var disabled = LoadFixture.Find(scene, "Root/On").GetComponent<LifeProbe>()!;
         Assert.False(disabled.Enabled);

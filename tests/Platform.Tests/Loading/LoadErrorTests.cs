@@ -36,6 +36,8 @@ public class LoadErrorTests
             $"{File}: Ground/Slope: ValueProbe: unknown field 'Sped' (no such field on ValueProbe)" },
         { "engine internals are not fields", ", \"_enabled\": false", "", "", "",
             $"{File}: Ground/Slope: ValueProbe: unknown field '_enabled' (no such field on ValueProbe)" },
+        { "read-only member", ", \"Count\": 2", "", "", "",
+            $"{File}: Ground/Slope: ValueProbe: unknown field 'Count' (ValueProbe.Count is read-only)" },
         { "wrong value type", ", \"Size\": \"big\"", "", "", "",
             $"{File}: Ground/Slope: ValueProbe: field 'Size': expected a vector [x, y], found a text" },
         { "fraction for a whole number", ", \"m_count\": 1.5", "", "", "",

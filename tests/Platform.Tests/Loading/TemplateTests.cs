@@ -82,6 +82,27 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_template_may_be_a_variant_of_another_with_its_own_overrides()
+    {
+        using var f = new LoadFixture();
+        WriteCrate(f);
+        f.Template("BigCrate", """
+            { "template": "Crate", "scale": 2,
+              "overrides": [ { "object": "Lid", "type": "ValueProbe", "fields": { "Speed": 3 } } ],
+              "components": [ { "type": "LinkProbe", "fields": { "Target": { "ref": "Crate/Lid" } } } ] }
+            """);
+
+        var big = f.Loader.Instantiate("BigCrate")!;
+
+        Assert.Empty(f.Errors);
+        var lid = big.Transform.Find("Lid")!.SceneObject;
+        Assert.Equal(("Crate", new Vector3(2f, 2f, 1f)), (big.Name, big.Transform.LocalScale));
+        Assert.Equal(3f, lid.GetComponent<ValueProbe>()!.Speed);
+        Assert.All(big.GetComponents<LinkProbe>(), link => Assert.Same(lid, link.Target));
+        Assert.Equal(2, big.GetComponents<LinkProbe>().Count);
+    }
+
+    [Fact]
     public void Instantiating_at_a_position_places_the_root_there_in_the_world()
     {
         using var f = new LoadFixture();

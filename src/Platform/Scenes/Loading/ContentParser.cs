@@ -135,7 +135,8 @@ internal static class ContentParser
                     else report.Write(file, entry.Path, "key 'rotation': expected a number (degrees)");
                     break;
                 case "scale":
-                    if (MathJson.TryFloat(value, out float uniform)) entry.Scale = new System.Numerics.Vector3(uniform);
+                    // A single number scales the picture plane; depth (z) stays 1, so that parallax is not changed.
+                    if (MathJson.TryFloat(value, out float uniform)) entry.Scale = new System.Numerics.Vector3(uniform, uniform, 1f);
                     else if (MathJson.TryReadVector3(value, out var scale, missingZ: 1f)) entry.Scale = scale;
                     else report.Write(file, entry.Path, "key 'scale': expected a number or " + MathJson.Vector3Form);
                     break;

@@ -17,6 +17,17 @@ internal static class MemberLookup
 
     public static MemberAccess? Find(Type type, string name) => Cache.GetOrAdd((type, name), FindUncached);
 
+    /// <summary>True when the name is a readonly field or a property without a setter (for a clearer report).</summary>
+    public static bool IsReadOnly(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
+        {
+            if (t.GetField(name, Declared) is { } field) return field.IsInitOnly || field.IsLiteral;
+            if (t.GetProperty(name, Declared) is { } property) return !property.CanWrite;
+        }
+        return false;
+    }
+
     private static MemberAccess? Search(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object) && t != typeof(Component); t = t.BaseType)

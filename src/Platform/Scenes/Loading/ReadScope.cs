@@ -38,7 +38,8 @@ internal sealed class ReadScope
     public void Unknown(string name, Type type)
     {
         Push(name);
-        Report.Write(Context.File, ObjectPath, $"{Owner}: unknown field '{Trail()}' (no such field on {type.Name})");
+        string why = MemberLookup.IsReadOnly(type, name) ? $"{type.Name}.{name} is read-only" : $"no such field on {type.Name}";
+        Report.Write(Context.File, ObjectPath, $"{Owner}: unknown field '{Trail()}' ({why})");
         Pop();
     }
 

@@ -12,7 +12,8 @@ namespace Platform.Scenes.Loading;
 ///   Scene file:    { "objects": [ ENTRY, ... ] }
 ///   Template file: ENTRY (its one root object)
 ///   ENTRY:         { "name": "Door", "tag": "Ground", "layer": 3, "active": false,
-///                    "position": [x, y] | [x, y, z], "rotation": degrees, "scale": s | [x, y] | [x, y, z],
+///                    "position": [x, y] | [x, y, z], "rotation": degrees, "scale": s | [x, y] | [x, y, z] (z is 1
+///                    unless given),
 ///                    "components": [ { "type": "Door", "enabled": false, "fields": { "m_speed": 2.5, ... } } ],
 ///                    "children": [ ENTRY, ... ] }
 ///                  Every key but "name" is optional; the transform is local to the parent.
@@ -24,8 +25,8 @@ namespace Platform.Scenes.Loading;
 ///                  omitted for the root), after the template's own values. Components and children are added.
 ///   Component types are named as <see cref="ComponentTypes"/> finds them. Fields are set by the member's own name
 ///   (m_ prefix included, public or private, declared on the type or a base type; settable properties too).
-///   Values: numbers; texts (resource paths are texts; a TemplateName field must name an existing template); true/false; vectors [x, y] / [x, y, z]; colours
-///   "#RRGGBB", "#RRGGBBAA" or [r, g, b, a] in 0..1; enum member names or numbers; curves [[t, v], [t, v, in, out],
+///   Values: numbers; texts (resource paths are texts; a TemplateName field must name an existing template);
+///   true/false; vectors [x, y] / [x, y, z]; colours "#RRGGBB", "#RRGGBBAA" or [r, g, b, a] in 0..1; enum member names or numbers; curves [[t, v], [t, v, in, out],
 ///   {"time", "value", "inTangent", "outTangent"}, ...]; lists for arrays and List&lt;T&gt;; objects of named values for
 ///   maps and for nested records and structs (filled member by member); null for an empty reference or list.
 ///   References to objects of the same file: { "ref": "Root/Child" } for a SceneObject or Transform field;

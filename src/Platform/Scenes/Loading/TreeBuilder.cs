@@ -30,9 +30,6 @@ internal sealed class TreeBuilder
         _scene = scene;
     }
 
-    /// <summary>True once every object is built, filled and checked.</summary>
-    public bool IsComplete => _validated;
-
     /// <summary>How far the build is, 0 to 1 (an estimate while objects are still being made).</summary>
     public float Fraction
     {
@@ -55,7 +52,7 @@ internal sealed class TreeBuilder
     /// <summary>Builds a template's root object at once (under <paramref name="parent"/>) and queues the rest.</summary>
     public SceneObject StartTemplate(ContentFile template, Transform? parent)
     {
-        var context = new BuildContext(template, template.Roots[0].Name, outer: null);
+        var context = new BuildContext(template, RootName(template), outer: null);
         return BuildNow(template.Roots[0], parent, context, isFileRoot: true);
     }
 
@@ -122,7 +119,7 @@ internal sealed class TreeBuilder
             if (template is not null)
             {
                 var templateRoot = template.Roots[0];
-                var inner = new BuildContext(template, templateRoot.Name, context);
+                var inner = new BuildContext(template, RootName(template), context);
                 var instance = BuildRoot(templateRoot, parent, inner, isFileRoot: true);
                 if (entry.Name is not null) instance.Name = entry.Name;
                 ApplyTransform(instance, entry);
@@ -143,6 +140,9 @@ internal sealed class TreeBuilder
         foreach (var child in entry.Children) _pendingChildren.Add((child, obj.Transform, context));
         return obj;
     }
+
+    // The name a template's own paths start with: its root's name as the file writes it.
+    private static string RootName(ContentFile template) => template.Roots[0].Name ?? template.Roots[0].Template!;
 
     private ContentFile? FindTemplate(ObjectEntry entry, BuildContext context)
     {
