@@ -51,6 +51,7 @@ internal sealed class WorldDrawer : IDisposable
                 case LineRenderer line: DrawLine(line, projection, near); break;
                 case SpriteRenderer sprite: DrawSprite(sprite, projection, near); break;
                 case WorldText text: DrawText(text, projection, near); break;
+                case ParticleRenderer particles: DrawParticles(particles, projection, near); break;
             }
         }
         _drawList.Clear();
@@ -63,6 +64,30 @@ internal sealed class WorldDrawer : IDisposable
         Vector3 p = projection.WorldToScreen(world);
         // The camera's screen has its origin at the bottom-left; Raylib draws from the top-left.
         return new Vector2(p.X, _screenHeight - p.Y);
+    }
+
+    private void DrawParticles(ParticleRenderer renderer, in CameraProjection projection, float near)
+    {
+        var emitter = renderer.Emitter;
+        if (emitter is null) return;
+        var particles = emitter.Particles;
+        var tint = renderer.Colour;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var particle = ref particles[i];
+            Vector3 world = emitter.WorldPositionOf(particle);
+            float depth = world.Z - projection.Position.Z;
+            if (!InView(depth, near)) continue;
+            float radius = emitter.WorldSizeOf(particle) * 0.5f * projection.PixelsPerUnitAt(depth);
+            if (radius < 0.35f) continue;
+            var colour = RaylibColor.From(particle.Color * tint);
+            var centre = ToScreen(projection, world);
+            float soft = Math.Clamp(renderer.Softness, 0f, 1f);
+            if (soft > 0f)
+                Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius, colour, colour with { A = 0 });
+            if (soft < 1f)
+                Raylib.DrawCircleV(centre, radius * (1f - soft), colour);
+        }
     }
 
     private void DrawShape(ShapeRenderer shape, in CameraProjection projection, float near)

@@ -44,6 +44,17 @@ def ground_piece(name, top):
     return piece
 
 
+def motes(name, x, y, z):
+    """Pale specks drifting up through the mist, lit by the fog's glow."""
+    emitter = {"type": "ParticleEmitter", "fields": {
+        "RateOverTime": 4.0, "LifetimeMin": 6.0, "LifetimeMax": 10.0, "SpeedMin": 0.04, "SpeedMax": 0.14,
+        "Direction": 80.0, "Spread": 70.0, "ShapeRadius": 7.5, "SizeMin": 0.05, "SizeMax": 0.1,
+        "SizeOverLifeStart": 0.6, "SizeOverLifeEnd": 1.0, "StartColor": "#EEF4E2C0", "EndColor": "#EEF4E200",
+        "Gravity": [0.02, 0.0], "Space": "World", "MaxParticles": 64}}
+    renderer = {"type": "ParticleRenderer", "fields": {"SortingLayer": "Default", "SortingOrder": 3, "Softness": 0.7}}
+    return entry(name, (x, y, z), [emitter, renderer])
+
+
 def backdrop(rng):
     layers = []
     layers.append(entry("Light", (8.0, 18.0, 180.0), [shape("Circle", "#DCE2D8", "Background", 0, Radius=12.0,
@@ -66,6 +77,8 @@ def backdrop(rng):
                        rng.uniform(7, 9), "#1D2323", "Background", rng.uniform(-0.15, 0.15))
                   for i, x in enumerate(range(-20, 70, 3)) if rng.random() < 0.7]
     layers.append(entry("NearTrees", children=near_trees))
+    for i, x in enumerate((0.0, 15.0, 30.0, 45.0)):
+        layers.append(motes(f"Motes{i}", x, 1.8, 2.0))
     layers.append(mist("GroundMist", 20.0, 0.1, 2.5, 120.0, 0.8, "#9AA5A230", 0.7))
     return entry("Backdrop", children=layers)
 
