@@ -46,6 +46,25 @@ public class SceneEventTests
         Assert.False(f.Engine.Scenes.FindObject("Button")!.Scene.Find("Lamp")!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_call_to_a_method_taking_an_object_gets_what_the_event_passes_when_raised()
+    {
+        using var f = new LoadFixture();
+        var onUse = LoadEvent(f, """
+            [
+              { "target": "Door", "component": "EventTarget", "method": "Touched" },
+              { "target": "Door", "component": "EventTarget", "method": "Ping" }
+            ]
+            """);
+        Assert.Empty(f.Errors);
+        var door = f.Engine.Scenes.FindObject("Door")!;
+        onUse.Invoke(door);
+        onUse.Invoke();
+        onUse.Invoke("a text, not an object");
+        Assert.Equal(["Door.Touched Door", "Door.Ping", "Door.Touched nothing", "Door.Ping", "Door.Ping"], Journal.Lines);
+        Assert.Contains(f.Errors, e => e.Contains("Touched") && e.Contains("String"));
+    }
+
     public static TheoryData<string, string> BadCalls => new()
     {
         { """{ "target": "Door", "component": "EventTarget", "method": "Pnig" }""", "EventTarget has no public method 'Pnig'" },

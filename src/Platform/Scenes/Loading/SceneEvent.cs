@@ -49,7 +49,10 @@ public sealed class SceneEvent
     }
 
     /// <summary>Runs the file's calls (skipping destroyed targets), then the listeners present when it began.</summary>
-    public void Invoke()
+    public void Invoke() => Invoke(null);
+
+    /// <summary>As <see cref="Invoke()"/>, handing <paramref name="value"/> to the calls whose method takes an object (a collider, a contact).</summary>
+    public void Invoke(object? value)
     {
         _invoking++;
         try
@@ -59,7 +62,7 @@ public sealed class SceneEvent
             {
                 var call = _calls[i];
                 if (!call.IsTargetAlive) continue;
-                try { call.Run(); }
+                try { call.Run(value); }
                 catch (Exception ex) { Log.Error($"Scene event call {call} failed: {(ex.InnerException ?? ex).Message}"); }
             }
             int listeners = _listeners.Count;

@@ -40,6 +40,9 @@ internal static class SceneEventBinder
         {
             foreach (var m in methods)
                 if (m.GetParameters().Length == 0) return Make(target, m, null);
+            // A method taking an object (a collider, a contact) gets what the event passes when it is raised.
+            foreach (var m in methods)
+                if (IsDynamicParameter(m.GetParameters()[0].ParameterType)) return MakeDynamic(target, m);
             problem = $"{type.Name}.{methodName} takes an argument; the call gives none";
             return null;
         }
@@ -65,7 +68,23 @@ internal static class SceneEventBinder
     }
 
     /// <summary>The same call on another target of the same type (a copied object).</summary>
-    public static SceneEventCall Rebind(SceneEventCall call, object target) => Make(target, call.Method, call.Argument);
+    public static SceneEventCall Rebind(SceneEventCall call, object target) =>
+        call.IsDynamic ? MakeDynamic(target, call.Method) : Make(target, call.Method, call.Argument);
+
+    private static bool IsDynamicParameter(Type type) =>
+        !type.IsValueType && type != typeof(string) && !type.IsArray;
+
+    private static SceneEventCall MakeDynamic(object target, MethodInfo method)
+    {
+        var parameter = method.GetParameters()[0].ParameterType;
+        Action<object?> run = value =>
+        {
+            if (value is not null && !parameter.IsInstanceOfType(value))
+                throw new ArgumentException($"{method.DeclaringType?.Name}.{method.Name} takes a {parameter.Name}, the event passed a {value.GetType().Name}");
+            method.Invoke(target, [value]);
+        };
+        return new SceneEventCall(target, method, null, () => run(null), run);
+    }
 
     private static MethodInfo[] FindCandidates(Type type, string name)
     {

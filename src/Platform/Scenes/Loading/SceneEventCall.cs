@@ -7,14 +7,19 @@ namespace Platform.Scenes;
 public sealed class SceneEventCall
 {
     private readonly Action _run;
+    private readonly Action<object?>? _runWithValue;
 
-    internal SceneEventCall(object target, MethodInfo method, object? argument, Action run)
+    internal SceneEventCall(object target, MethodInfo method, object? argument, Action run, Action<object?>? runWithValue = null)
     {
         Target = target;
         Method = method;
         Argument = argument;
         _run = run;
+        _runWithValue = runWithValue;
     }
+
+    /// <summary>True for a call whose argument is what the event passes when raised (a collider, a contact).</summary>
+    public bool IsDynamic => _runWithValue is not null;
 
     /// <summary>The component or scene object whose method is called.</summary>
     public object Target { get; }
@@ -33,6 +38,12 @@ public sealed class SceneEventCall
     };
 
     internal void Run() => _run();
+
+    internal void Run(object? value)
+    {
+        if (_runWithValue is not null) _runWithValue(value);
+        else _run();
+    }
 
     public override string ToString()
     {

@@ -6,6 +6,7 @@ namespace Platform.Tests.Loading.Fixtures;
 public sealed class EventTarget : Component
 {
     public void Ping() => Journal.Add($"{Name}.Ping");
+    public void Touched(SceneObject? who) => Journal.Add($"{Name}.Touched {who?.Name ?? "nothing"}");
     public void SetLevel(int level) => Journal.Add($"{Name}.SetLevel {level}");
     public void SetSpeed(float speed) => Journal.Add($"{Name}.SetSpeed {speed.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     public void Say(string text) => Journal.Add($"{Name}.Say {text}");
