@@ -193,5 +193,16 @@ public class LevelBoundTests
 
         var bare = rig.Object("Bare", Vector3.Zero).AddComponent<LevelBound>();
         Assert.Null(bare.Collider);
+
+        // A bound with no collider holds nothing, beside a real one or alone.
+        rig.Controller.RegisterLevelBound(bare);
+        rig.Controller.RegisterLevelBound(bound);
+        rig.Controller.SyncCameraWindow();
+        rig.MoveCharacter(25f, 0f);
+        rig.Controller.SetCameraImmdiate(false);
+        Assert.Equal(20f - CameraRig.HalfHeight * 16f / 9f, rig.CameraPosition.X, 3);
+        rig.Controller.UnRegisterLevelBound(bound);
+        rig.Controller.SetCameraImmdiate(false);
+        Assert.Equal(24f, rig.CameraPosition.X, 3);
     }
 }
