@@ -5,7 +5,7 @@ namespace Mirel.Cameras;
 
 public partial class OrvaneCameraController
 {
-    // A fixed view at a position shorter than this counts as none.
+    // A fixed view position whose squared length is below this counts as none: zero is how events free the view.
     private const float FixedPositionEpsilon = 9.99999944e-11f;
 
     /// <summary>Drags the camera window just far enough to hold the focus bone again, and re-centres it vertically while snapping is on.</summary>
