@@ -1,0 +1,16 @@
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Mirel.Cameras;
+
+/// <summary>A chapter's camera bound: the area of the collider on its object is all the camera may show.</summary>
+public sealed class LevelBound : Component
+{
+    public Collider? Collider { get; private set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Collider = GetComponent<Collider>();
+    }
+}
