@@ -117,6 +117,12 @@ def foreground(rng):
     return entry("Foreground", children=bushes)
 
 
+def camera_bound():
+    """All the camera may show: from the start wall to past the exit, above the pits' floor."""
+    box = {"type": "BoxCollider", "fields": {"Size": [74.0, 18.0], "IsTrigger": True}}
+    return entry("LevelBound", (23.0, 5.0, 0.0), [{"type": "LevelBound"}, box])
+
+
 def main():
     rng = random.Random(1)
     load_info = {
@@ -129,7 +135,7 @@ def main():
     level = entry("Level01", (0.0, 0.0, 0.0),
                   [{"type": "SceneBase", "fields": {"m_loadInfo": load_info}}],
                   [entry("PlayerRoot", (0.0, 0.0, 0.0)),
-                   entry("CameraObjs", (0.0, 0.0, 0.0)),
+                   entry("CameraObjs", (0.0, 0.0, 0.0), children=[camera_bound()]),
                    entry("CheckPoints", (0.0, 0.0, 0.0)),
                    geometry(rng), backdrop(rng), foreground(rng)])
     editor_camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0}}])

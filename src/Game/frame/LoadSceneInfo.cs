@@ -1,3 +1,4 @@
+using Mirel.Cameras;
 using Platform.Scenes;
 
 namespace Mirel;
@@ -19,4 +20,31 @@ public sealed class LoadSceneInfo
 
     /// <summary>Parent of the chapter's checkpoints.</summary>
     public SceneObject? CheckPointRoot;
+
+    private LevelBound? m_levelBound;
+    private bool m_levelBoundSearched;
+
+    /// <summary>The first level bound among the camera objects' children, searched once.</summary>
+    public LevelBound? LevelBound
+    {
+        get
+        {
+            if (!m_levelBoundSearched && CameraObjs is { IsDestroyed: false })
+            {
+                m_levelBound = FirstAmongChildren<LevelBound>(CameraObjs);
+                m_levelBoundSearched = true;
+            }
+            return m_levelBound;
+        }
+    }
+
+    private static T? FirstAmongChildren<T>(SceneObject parent) where T : class
+    {
+        foreach (var child in parent.Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive: true);
+            if (found is not null) return found;
+        }
+        return null;
+    }
 }

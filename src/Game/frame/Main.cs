@@ -1,3 +1,5 @@
+using System.Numerics;
+using Mirel.Cameras;
 using Platform.Scenes;
 
 namespace Mirel;
@@ -24,8 +26,20 @@ public sealed class Main : Component
         }
     }
 
+    /// <summary>Where the game camera stood at creation, for replaying the title.</summary>
+    private Vector3 m_cameraPosition;
+
     protected override void OnCreate()
     {
         Engine.Time.TargetFrameRate = 60;
+        var camera = OrvaneCameraController.I;
+        if (camera?.Camera is { } gameCamera) m_cameraPosition = gameCamera.Transform.Position;
+        if (LoadingMode == LoadMode.OneLevel) StartPlay(camera);
+    }
+
+    /// <summary>A chapter played alone: no splash, no title; the camera follows at once.</summary>
+    private static void StartPlay(OrvaneCameraController? camera)
+    {
+        if (camera is not null) camera.Enabled = true;
     }
 }

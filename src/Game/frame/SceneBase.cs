@@ -1,3 +1,4 @@
+using Mirel.Cameras;
 using Platform.Scenes;
 using Platform.Services;
 
@@ -25,5 +26,16 @@ public class SceneBase : Component
             if (Engine.Loader.LoadScene(MainSceneName) is null)
                 Log.Error($"{Name}: the scene \"{MainSceneName}\" could not be loaded beside the chapter.");
         }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        OrvaneCameraController.I?.RegisterLevelBound(m_loadInfo.LevelBound);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // At shutdown the controller may already be gone: look without creating one.
+        if (OrvaneCameraController.HasCreated) OrvaneCameraController.I?.UnRegisterLevelBound(m_loadInfo.LevelBound);
     }
 }
