@@ -1,0 +1,10 @@
+namespace Platform.Physics.Internal;
+
+internal enum PhysicsEventKind
+{
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+    ContactEnter,
+    ContactExit,
+}

@@ -1,0 +1,80 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Platform.Physics.Internal;
+
+/// <summary>
+/// Finds trigger overlaps by testing shapes after each step instead of trusting the library's sensor contacts,
+/// which never report kinematic bodies against static or kinematic areas. Only moving colliders search: a pair
+/// needs at least one collider on a simulated dynamic or kinematic body, and one of the two must be a trigger.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly PhysicsWorld _world;
+    private readonly AetherWorld _native;
+    private readonly PairTable _pairs = new();
+    private readonly QueryReportFixtureDelegate _onCandidate;
+    private Collider _mover = null!;
+    private ShapePart _moverPart;
+    private AetherTransform _moverTransform;
+    private long _step;
+
+    public TriggerTracker(PhysicsWorld world, AetherWorld native)
+    {
+        _world = world;
+        _native = native;
+        _onCandidate = OnCandidate;
+    }
+
+    public int PairCount => _pairs.Count;
+
+    public void Detect(IReadOnlyList<Collider> colliders, long step, List<PhysicsEvent> exits, List<PhysicsEvent> enters, List<PhysicsEvent> stays)
+    {
+        _step = step;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var mover = colliders[i];
+            if (!mover.IsMoving) continue;
+            _mover = mover;
+            var parts = mover.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                _moverPart = parts[p];
+                var fixture = _moverPart.Fixture;
+                fixture.Body.GetTransform(out _moverTransform);
+                fixture.Shape.ComputeAABB(out AABB box, ref _moverTransform, _moverPart.Child);
+                _native.QueryAABB(_onCandidate, ref box);
+            }
+        }
+        _mover = null!;
+        _moverPart = default;
+        _pairs.Harvest(step, contacts: false, exits, enters, stays);
+    }
+
+    public void ColliderRemoved(Collider collider, List<PhysicsEvent> exits) => _pairs.RemoveCollider(collider, contacts: false, exits);
+
+    public void Clear() => _pairs.Clear();
+
+    private bool OnCandidate(Fixture candidate)
+    {
+        if (candidate.Tag is not Collider other || other == _mover) return true;
+        if (!_mover.IsTrigger && !other.IsTrigger) return true;
+        if (other.Owner is not null && other.Owner == _mover.Owner) return true;
+        long key = PairTable.KeyOf(_mover, other);
+        if (_pairs.LastSeen(key) == _step) return true;
+        if (!_world.CanMeet(_mover, other)) return true;
+        candidate.Body.GetTransform(out AetherTransform otherTransform);
+        var parts = other.Parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            if (part.Fixture != candidate) continue;
+            if (!ShapeMath.Overlaps(_moverPart.Proxy, _moverPart.Radius, _moverTransform, part.Proxy, part.Radius, otherTransform)) continue;
+            _pairs.Touch(key, _mover, other, _step);
+            break;
+        }
+        return true;
+    }
+}
