@@ -20,7 +20,7 @@ public sealed class CharacterManager : ComponentSingleton<CharacterManager>
     private CharacterState m_character = CharacterState.Unknown;
     private ActionState m_action = ActionState.Unknown;
     private CharacterActionBase? m_base;
-    private CharacterActionNormal m_normal = null!;
+    private CharacterActionBase m_normal = null!;
     private MoveEvent m_next = new();
     private Character? m_player;
     private InteractiveObjectBase? m_currentInteractiveObject;
@@ -59,6 +59,13 @@ public sealed class CharacterManager : ComponentSingleton<CharacterManager>
 
     /// <summary>The action object reading the gestures of the current character state.</summary>
     public CharacterActionBase? CurrentActionObject => m_base;
+
+    /// <summary>Replaces the free character's action object (tests watch the requests with it).</summary>
+    internal void UseNormalAction(CharacterActionBase action)
+    {
+        if (m_base == m_normal) m_base = action;
+        m_normal = action;
+    }
 
     /// <summary>Makes <paramref name="player"/> the character this manager drives (the spawner calls it).</summary>
     public void SetPlayer(Character? player) => m_player = player;

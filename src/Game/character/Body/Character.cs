@@ -328,7 +328,9 @@ public sealed class Character : Component
     {
         if (!ifFallRecording)
         {
-            if (!(Speed.Y < 0f)) return;
+            // Speed is measured over the step just taken, so the step after a landing still reads as downward:
+            // a fall never starts on the ground, or every landing would wipe the height it just measured.
+            if (!(Speed.Y < 0f) || m_isGrounded) return;
             prev_frame_height = 0f;
             FallDistance = 0f;
             ifFallRecording = true;
