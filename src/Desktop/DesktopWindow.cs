@@ -25,6 +25,7 @@ internal sealed class DesktopWindow
     private int _appliedFrameRate = -1;
     private bool _screenshotSaved;
     private bool _warnedNoCamera;
+    private DebugOverlay? _overlay;
 
     public DesktopWindow(GameHost host)
     {
@@ -53,6 +54,7 @@ internal sealed class DesktopWindow
         using (var drawer = new WorldDrawer(_engine))
         {
             _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
+            _overlay = new DebugOverlay(_engine);
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();
         }
@@ -79,6 +81,7 @@ internal sealed class DesktopWindow
                 return;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) _overlay?.Toggle();
             ApplyFrameRate();
 
             registry.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -116,6 +119,7 @@ internal sealed class DesktopWindow
         pass.EndWorld();
         Raylib.ClearBackground(Color.Black);
         pass.Present(registry.ActivePostProcess?.Settings);
+        _overlay?.Draw(camera);
     }
 
     private bool ScreenshotDue(bool lastFrame)

@@ -124,6 +124,8 @@ public sealed class GameHost
         engine.AddModule(new TweenModule());
         engine.AddModule(new PhysicsWorld());
         AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
+        ComponentTypes.Register(gameAssembly);
+        if (engine.GetModule<PhysicsWorld>() is null) engine.AddModule(new PhysicsWorld());
     }
 
     /// <summary>The window's own input (mouse and touches); headless runs without --input get none.</summary>
@@ -214,9 +216,9 @@ public sealed class GameHost
     }
 
     // ---- input, recording and trace ------------------------------------------------------------------
-    // The input and character work attach their modules here: a scripted input backend for --input, a recorder
-    // on the window's input for --record, a per-step trace writer for --trace. Until then asking for one fails
-    // the run rather than running without it.
+    // The modules of the command line's input and output: a scripted input backend for --input, a recorder on
+    // the window's input for --record, a per-step trace writer for --trace. One that cannot be made fails the run
+    // rather than letting it run without it.
 
     private bool AttachInput()
     {
@@ -260,12 +262,20 @@ public sealed class GameHost
         }
     }
 
-    private bool AttachTrace() => Options.TraceFile is null || Unavailable("--trace", "write a step trace");
-
-    private bool Unavailable(string option, string what)
+    private bool AttachTrace()
     {
-        Engine.Log.Error($"{option}: this build cannot {what} yet.");
-        return false;
+        if (Options.TraceFile is not { } path) return true;
+        try
+        {
+            // After the physics world, so that each line shows the step's outcome.
+            Engine.AddModule(TraceWriter.ToFile(path));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"--trace: '{path}' cannot be written: {ex.Message}");
+            return false;
+        }
     }
 
     /// <summary>Logs a failure of the run (the window would not open, a screenshot could not be saved) and makes the exit code non-zero.</summary>

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text;
+using Mirel.Characters;
+using Platform.Core;
+
+namespace Mirel.Host;
+
+/// <summary>
+/// Writes one CSV line per physics step (--trace): time, frame, the character's place, velocity and states. Added
+/// after the physics world, so each line shows the step's outcome. The same input on the same content gives the
+/// same file byte for byte: invariant culture, fixed number formats, "\n" line ends.
+/// </summary>
+public sealed class TraceWriter : EngineModule, IDisposable
+{
+    public const string Header = "time,frame,x,y,vx,vy,grounded,facing,characterState,actionState,animatorState,checkpoint";
+
+    private const string NumberFormat = "0.######";
+
+    private readonly TextWriter _writer;
+    private readonly StringBuilder _line = new(160);
+    private readonly Func<int> _checkpoint;
+    private Character? _last;
+    private float _lastX, _lastY;
+
+    /// <param name="writer">Where the lines go; disposed with the trace.</param>
+    /// <param name="checkpoint">The current checkpoint's index; -1 while the game has none.</param>
+    public TraceWriter(TextWriter writer, Func<int>? checkpoint = null)
+    {
+        _writer = writer;
+        _checkpoint = checkpoint ?? (static () => -1);
+        _writer.Write(Header);
+        _writer.Write('\n');
+    }
+
+    /// <summary>A trace into a new file (replacing one that exists).</summary>
+    public static TraceWriter ToFile(string path, Func<int>? checkpoint = null) =>
+        new(new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)), checkpoint);
+
+    public override void PhysicsStep(float deltaTime)
+    {
+        var time = Engine.Time;
+        var line = _line.Clear();
+        Number(line, time.FixedTime).Append(',');
+        line.Append(time.FrameCount.ToString(CultureInfo.InvariantCulture)).Append(',');
+
+        var manager = CharacterManager.Existing;
+        var character = manager?.Player;
+        if (character is null || character.IsDestroyed)
+        {
+            _last = null;
+            line.Append(",,,,,,");
+        }
+        else
+        {
+            var p = character.RigidbodyPosition;
+            // Measured from the step's own movement: a body moved by position keeps a stale velocity.
+            float vx = 0f, vy = 0f;
+            if (_last == character && deltaTime > 0f)
+            {
+                vx = (p.X - _lastX) / deltaTime;
+                vy = (p.Y - _lastY) / deltaTime;
+            }
+            _last = character;
+            _lastX = p.X;
+            _lastY = p.Y;
+            Number(line, p.X).Append(',');
+            Number(line, p.Y).Append(',');
+            Number(line, vx).Append(',');
+            Number(line, vy).Append(',');
+            line.Append(character.IsGrounded ? "true" : "false").Append(',');
+            line.Append(character.IsFacingRight ? "right" : "left").Append(',');
+        }
+        line.Append(manager is null ? "" : manager.CurrentCharacterState.ToString()).Append(',');
+        line.Append(manager is null ? "" : manager.CurrentAction.ToString()).Append(',');
+        if (character?.Animator is { } animator && !character.IsDestroyed)
+            line.Append(animator.GetCurrentStateInfo(0).Name);
+        line.Append(',');
+        line.Append(_checkpoint().ToString(CultureInfo.InvariantCulture)).Append('\n');
+        _writer.Write(line);
+    }
+
+    private static StringBuilder Number(StringBuilder line, float value)
+    {
+        // Avoid "-0" so that a sign flip of nothing never makes two runs differ.
+        if (value == 0f) value = 0f;
+        return line.Append(value.ToString(NumberFormat, CultureInfo.InvariantCulture));
+    }
+
+    public override void EndFrame() => _writer.Flush();
+
+    public override void Shutdown() => Dispose();
+
+    public void Dispose() => _writer.Dispose();
+}

@@ -1,0 +1,194 @@
+using Mirel.Characters;
+using Platform.Input;
+using Tavrik.Cores;
+
+namespace Mirel.Touch;
+
+/// <summary>
+/// Records, for every finger that is down, a short history of its positions, and late in each frame hands the
+/// set to the character manager, which lets the current action read gestures from it. Applies the input locks
+/// other parts of the game ask for, and tells the animator whether anything touches and how long the character
+/// has idled. The mouse stands in for finger 0 when the device reports no touches.
+/// </summary>
+public sealed class TouchManager : ComponentSingleton<TouchManager>
+{
+    /// <summary>The finger id the mouse uses.</summary>
+    public const int MOUSE_FINGER = 0;
+
+    private readonly Queue<LockType> m_lock_q = new();
+    private readonly TouchPool m_pool = new();
+    private InputModule? m_input;
+    private float m_timeCount;
+
+    /// <summary>While true the character does not turn to face the way it is moved.</summary>
+    public bool IsLockFacingDirection { get; set; }
+
+    /// <summary>At least one finger (or the mouse button) counts as down this frame.</summary>
+    public bool IsTouching { get; private set; }
+
+    /// <summary>The current lock: the oldest one still queued, or Unlock.</summary>
+    public LockType LockType => m_lock_q.Count > 0 ? m_lock_q.Peek() : LockType.Unlock;
+
+    /// <summary>The live finger histories (shared with the actions, not copied).</summary>
+    public TouchPool Pool => m_pool;
+
+    /// <summary>Seconds the character has idled with nothing touching, as last reported.</summary>
+    public float IdleTime { get; private set; }
+
+    /// <summary>Shows or hides the manager's object; while hidden no input is handled.</summary>
+    public void SetActive(bool active) => SceneObject.SetActive(active);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        IsLockFacingDirection = false;
+        DomainEvents.Register<TouchEvent>(OnTouchEvent);
+        DomainEvents.Register<FacingDirectionEvent>(OnFacingDirectionEvent);
+        m_input = Engine.GetModule<InputModule>();
+        if (m_input is null) Engine.Log.Error("TouchManager: the engine has no input module; nothing touches the screen.");
+        m_timeCount = Engine.Time.Time;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        DomainEvents.Unregister<TouchEvent>(OnTouchEvent);
+        DomainEvents.Unregister<FacingDirectionEvent>(OnFacingDirectionEvent);
+    }
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < m_pool.Count; i++) m_pool.InfoAt(i).CheckPoints();
+        if (m_input is { TouchCount: > 0 } input) TouchPath(input);
+        else MousePath(m_input);
+
+        DomainEvents.Raise(new CharacterAnimatorEvent("IsTouch", IsTouching, false));
+
+        float now = Engine.Time.Time;
+        var manager = CharacterManager.Existing;
+        var action = manager?.CurrentAction ?? ActionState.Unknown;
+        if (action != ActionState.Idle || LockType == LockType.LockAll || IsTouching)
+        {
+            m_timeCount = now;
+            IdleTime = 0f;
+        }
+        else IdleTime = now - m_timeCount;
+        DomainEvents.Raise(new CharacterHintEvent(HintEventType.IdleHint, IdleTime));
+    }
+
+    private void TouchPath(InputModule input)
+    {
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            int finger = touch.FingerId;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    IsTouching = true;
+                    Press(finger).AddPoint(touch.Position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    IsTouching = true;
+                    // A locked frame records nothing more and asks for nothing.
+                    if (LockType == LockType.LockAll) return;
+                    Track(finger).AddPoint(touch.Position);
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    Lift(finger);
+                    IsTouching = m_pool.Count > 0;
+                    break;
+            }
+        }
+        if (IsTouching) Manager()?.RequestAction(m_pool);
+        else Manager()?.RequestActionEnd();
+    }
+
+    private void MousePath(InputModule? input)
+    {
+        var mouse = input?.Mouse ?? default;
+        if (mouse.ButtonDown)
+        {
+            IsTouching = true;
+            Press(MOUSE_FINGER).AddPoint(mouse.Position);
+        }
+        else if (mouse.ButtonHeld)
+        {
+            IsTouching = true;
+            if (LockType == LockType.LockAll) return;
+            Track(MOUSE_FINGER).AddPoint(mouse.Position);
+            Manager()?.RequestAction(m_pool);
+        }
+        else if (mouse.ButtonUp)
+        {
+            IsTouching = true;
+            Lift(MOUSE_FINGER);
+            Manager()?.RequestActionEnd();
+        }
+        else
+        {
+            IsTouching = false;
+            if (m_pool.Count > 0) m_pool.Clear();
+        }
+    }
+
+    /// <summary>A new press: the finger's history starts afresh.</summary>
+    private TouchInfo Press(int finger)
+    {
+        if (m_pool.TryGetValue(finger, out var info)) info.RemovePoints();
+        else m_pool.Set(finger, info = new TouchInfo());
+        return info;
+    }
+
+    private TouchInfo Track(int finger)
+    {
+        if (!m_pool.TryGetValue(finger, out var info)) m_pool.Set(finger, info = new TouchInfo());
+        return info;
+    }
+
+    private void Lift(int finger)
+    {
+        if (m_pool.TryGetValue(finger, out var info))
+        {
+            Manager()?.RequestTouchLeave(finger, info);
+            info.RemovePoints();
+        }
+        m_pool.Remove(finger);
+    }
+
+    private static CharacterManager? Manager() => CharacterManager.I;
+
+    /// <summary>Queues or releases locks, forgets a finger, or resets the histories along an axis.</summary>
+    public void OnTouchEvent(TouchEvent e)
+    {
+        switch (e.LockType)
+        {
+            case LockType.LockAll:
+            case LockType.LockWithoutJumpHard:
+                m_lock_q.Enqueue(e.LockType);
+                break;
+            case LockType.UnlockAll:
+                m_lock_q.Clear();
+                break;
+            case LockType.Unlock:
+                m_lock_q.TryDequeue(out _);
+                break;
+        }
+        if (e.LockType == LockType.ClearFinger)
+        {
+            m_pool.Remove(e.FingerId);
+            return;
+        }
+        if (e.ResetX && e.ResetY)
+        {
+            m_pool.Clear();
+            return;
+        }
+        if (e.ResetX || e.ResetY)
+            for (int i = 0; i < m_pool.Count; i++) m_pool.InfoAt(i).FlattenAxis(e.ResetX);
+    }
+
+    private void OnFacingDirectionEvent(FacingDirectionEvent e) => IsLockFacingDirection = e.IsLock;
+}
