@@ -124,8 +124,6 @@ public sealed class GameHost
         engine.AddModule(new TweenModule());
         engine.AddModule(new PhysicsWorld());
         AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
-        ComponentTypes.Register(gameAssembly);
-        if (engine.GetModule<PhysicsWorld>() is null) engine.AddModule(new PhysicsWorld());
     }
 
     /// <summary>The window's own input (mouse and touches); headless runs without --input get none.</summary>

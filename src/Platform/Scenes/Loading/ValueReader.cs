@@ -403,6 +403,9 @@ internal static class ValueReader
     private static bool TryPlain(JsonElement json, Type type, MemberAccess? member, object? owner, ReadScope scope, out object? value)
     {
         value = null;
+        // A type that says how it is written in JSON (a layer mask as a list of layers) is read its own way.
+        if (type.IsDefined(typeof(System.Text.Json.Serialization.JsonConverterAttribute), inherit: false))
+            return TryOther(json, type, scope, out value);
         if (json.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType) return Fail(scope, $"expected an object of {type.Name} fields", json);
