@@ -134,7 +134,8 @@ def main():
     }
     level = entry("Level01", (0.0, 0.0, 0.0),
                   [{"type": "SceneBase", "fields": {"m_loadInfo": load_info}}],
-                  [entry("PlayerRoot", (0.0, 0.0, 0.0)),
+                  [entry("PlayerRoot", (0.0, 0.0, 0.0), children=[
+                      entry("SpawnPoint", (-1.5, 0.02, 0.0), [{"type": "PlayerSpawnPoint"}])]),
                    entry("CameraObjs", (0.0, 0.0, 0.0), children=[camera_bound()]),
                    entry("CheckPoints", (0.0, 0.0, 0.0)),
                    geometry(rng), backdrop(rng), foreground(rng)])
