@@ -22,7 +22,7 @@ SEGMENTS = {
     # Between a two-block gap (a forward jump) and a four-block gap (a running jump).
     "GroundIsland": [(26.18, -1.071), (30.0, -1.071)],
     # A 65 degree rock face (a wall), a rock top, a gentle way down and the path on.
-    "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.26, -0.511), (37.5, -0.511), (39.5, -1.071), (60.0, -1.071)],
+    "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.26, -0.511), (37.5, -0.511), (39.5, -1.071), (72.0, -1.071)],
 }
 PIT_FLOOR = [(24.4, -7.0), (33.0, -7.0)]
 
@@ -117,10 +117,26 @@ def foreground(rng):
     return entry("Foreground", children=bushes)
 
 
+def checkpoint(name, x):
+    area = {"type": "BoxCollider", "fields": {"Size": [0.8, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}
+    return entry(name, (x, ground_y(x) + 0.02, 0.0), [{"type": "CheckPoint", "fields": {"FacingDirection": "Right"}}, area])
+
+
+def checkpoints():
+    """Before every hard part: the start, the slope to slip down, the gaps, the rock."""
+    return [checkpoint("Start", -4.0), checkpoint("BeforeSlope", 10.5), checkpoint("BeforeGaps", 22.5),
+            checkpoint("Island", 27.5), checkpoint("BeforeRock", 33.5)]
+
+
+def level_trigger(name, x, kind):
+    area = {"type": "BoxCollider", "fields": {"Size": [1.0, 6.0], "Offset": [0.0, 3.0], "IsTrigger": True}}
+    return entry(name, (x, ground_y(x), 0.0), [{"type": "LevelTrigger", "fields": {"Type": kind}}, area])
+
+
 def camera_bound():
     """All the camera may show: from the start wall to past the exit, above the pits' floor."""
-    box = {"type": "BoxCollider", "fields": {"Size": [74.0, 18.0], "IsTrigger": True}}
-    return entry("LevelBound", (23.0, 5.0, 0.0), [{"type": "LevelBound"}, box])
+    box = {"type": "BoxCollider", "fields": {"Size": [86.0, 18.0], "IsTrigger": True}}
+    return entry("LevelBound", (29.0, 5.0, 0.0), [{"type": "LevelBound"}, box])
 
 
 def main():
@@ -133,11 +149,11 @@ def main():
         "CheckPointRoot": {"ref": "Level01/CheckPoints"},
     }
     level = entry("Level01", (0.0, 0.0, 0.0),
-                  [{"type": "SceneBase", "fields": {"m_loadInfo": load_info}}],
-                  [entry("PlayerRoot", (0.0, 0.0, 0.0), children=[
-                      entry("SpawnPoint", (-1.5, 0.02, 0.0), [{"type": "PlayerSpawnPoint"}])]),
+                  [{"type": "Level01Manager", "fields": {"m_loadInfo": load_info}}],
+                  [entry("PlayerRoot", (0.0, 0.0, 0.0)),
                    entry("CameraObjs", (0.0, 0.0, 0.0), children=[camera_bound()]),
-                   entry("CheckPoints", (0.0, 0.0, 0.0)),
+                   entry("CheckPoints", (0.0, 0.0, 0.0), children=checkpoints()),
+                   level_trigger("NextChapter", 50.0, "LoadNextLevel"),
                    geometry(rng), backdrop(rng), foreground(rng)])
     editor_camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0}}])
     root = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Scenes", "Level01.scene.json")

@@ -1,4 +1,5 @@
 using Mirel.Cameras;
+using Mirel.Levels;
 using Platform.Scenes;
 
 namespace Mirel;
@@ -21,6 +22,7 @@ public sealed class LoadSceneInfo
     /// <summary>Parent of the chapter's checkpoints.</summary>
     public SceneObject? CheckPointRoot;
 
+    private CheckPoint[]? m_checkPoints;
     private LevelBound? m_levelBound;
     private bool m_levelBoundSearched;
 
@@ -35,6 +37,23 @@ public sealed class LoadSceneInfo
                 m_levelBoundSearched = true;
             }
             return m_levelBound;
+        }
+    }
+
+    /// <summary>Every checkpoint among the checkpoint root's children, searched once.</summary>
+    public CheckPoint[] CheckPoints
+    {
+        get
+        {
+            if (m_checkPoints is null)
+            {
+                var found = new List<CheckPoint>();
+                if (CheckPointRoot is { IsDestroyed: false })
+                    foreach (var child in CheckPointRoot.Transform.Children)
+                        child.SceneObject.CollectInChildren(found, includeInactive: true);
+                m_checkPoints = found.ToArray();
+            }
+            return m_checkPoints;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirel.Cameras;
+using Mirel.Levels;
 using Platform.Scenes;
 
 namespace Mirel;
@@ -34,7 +35,23 @@ public sealed class Main : Component
         Engine.Time.TargetFrameRate = 60;
         var camera = OrvaneCameraController.I;
         if (camera?.Camera is { } gameCamera) m_cameraPosition = gameCamera.Transform.Position;
-        if (LoadingMode == LoadMode.OneLevel) StartPlay(camera);
+        if (LoadingMode == LoadMode.OneLevel)
+        {
+            StartPlay(camera);
+            return;
+        }
+        LevelManager.I?.LoadScene();
+        switch (LoadingMode)
+        {
+            case LoadMode.AllLevel:
+                // The splash, privacy page and title come later; until then the saved chapter plays at once.
+                Engine.Log.Info("Main: no splash or title yet; the saved chapter plays at once.");
+                StartPlay(camera);
+                break;
+            case LoadMode.OneLevel:
+                StartPlay(camera);
+                break;
+        }
     }
 
     /// <summary>A chapter played alone: no splash, no title; the camera follows at once.</summary>

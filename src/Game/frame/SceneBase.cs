@@ -1,4 +1,5 @@
 using Mirel.Cameras;
+using Mirel.Levels;
 using Platform.Scenes;
 using Platform.Services;
 
@@ -30,7 +31,11 @@ public class SceneBase : Component
 
     protected override void OnFirstFrame()
     {
-        OrvaneCameraController.I?.RegisterLevelBound(m_loadInfo.LevelBound);
+        var levels = LevelManager.I;
+        if (levels is not null) levels.CurrentScene = this;
+        var camera = OrvaneCameraController.I;
+        camera?.RegisterLevelBound(m_loadInfo.LevelBound);
+        if (levels is { IsClickMenu: true }) camera?.ResetCameraSize();
     }
 
     protected override void OnDestroyed()

@@ -47,13 +47,14 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
-    public void The_main_scene_started_first_leaves_the_loading_mode_to_the_level_flow()
+    public void The_main_scene_started_first_plays_the_saved_chapter_in_the_all_level_mode()
     {
         var (host, lines) = Start("Main");
         try
         {
-            host.RunFrame(GameHost.HeadlessFrameSeconds);
-            Assert.Equal(["Main"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray());
+            for (int i = 0; i < 5; i++) host.RunFrame(GameHost.HeadlessFrameSeconds);
+            Assert.Equal(["Main", "Level01"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray());
+            Assert.Equal(LoadMode.AllLevel, Main.LoadingMode);
             Assert.Equal(60, host.Engine.Time.TargetFrameRate);
             Assert.DoesNotContain(lines, l => l.Level == LogLevel.Error);
         }
