@@ -67,13 +67,15 @@ public sealed class ScenarioRun : IDisposable
 
     public List<string> Errors { get; } = new();
 
+    public List<string> Warnings { get; } = new();
+
     /// <summary>Makes a host over the script; the caller starts it and runs its frames.</summary>
     public GameHost Host(string script, int frames, string traceName = "trace.csv")
     {
         string input = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".input");
         File.WriteAllText(input, script);
         var log = new Logger();
-        log.AddSink((level, text) => { if (level == LogLevel.Error) Errors.Add(text); });
+        log.AddSink((level, text) => { if (level == LogLevel.Error) Errors.Add(text); else if (level == LogLevel.Warning) Warnings.Add(text); });
         var engine = new Engine(new EngineOptions { ContentRoot = _content, Clock = new SimulatedClock(), Log = log });
         var options = new RunOptions
         {
@@ -94,6 +96,7 @@ public sealed class ScenarioRun : IDisposable
         int exit = host.RunHeadless();
         Assert.True(exit == 0, "the run failed: " + string.Join(" | ", Errors));
         Assert.True(Errors.Count == 0, string.Join("\n", Errors));
+        Assert.True(Warnings.Count == 0, string.Join("\n", Warnings));
         return Trace.Read(host.Options.TraceFile!);
     }
 
