@@ -177,9 +177,10 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
             m_audioPreloadTree[_clip] = count + 1;
             return;
         }
+        // Counted first: the loader runs at once up to its first wait and checks that the name is still wanted.
+        m_audioPreloadTree[_clip] = 1;
         if (_isMusic) clip.LoadAudioData();
         else StartRoutine(TrackAudioLoader(_clip));
-        m_audioPreloadTree[_clip] = 1;
     }
 
     /// <summary>Waits for a background load if the clip has one, then prepares the effect for the tracks.</summary>
