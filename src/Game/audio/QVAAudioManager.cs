@@ -21,6 +21,9 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
     private SortedDictionary<string, int> m_audioPreloadTree = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PreparedSound> m_nativePtrDict = new(StringComparer.Ordinal);
     private readonly LinkedList<TrackPlayData> m_soundQueue = new();
+
+    // The entry a recycled track gave up, reused by the next effect so that steady play allocates nothing.
+    private LinkedListNode<TrackPlayData>? m_spareNode;
     private Packet m_packet = new(ANDROID_TRACK_NUMBER);
     private QVAAudioPlayer? m_music;
     private QVAAudioPlayer? m_sound;
@@ -225,7 +228,15 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
         int track = GetAvailableTrackID();
         var controller = m_module!.Tracks.Play(sound, track);
         controller.Time = 0f;
-        SetTrackData(track, new TrackPlayData(track, controller, clip));
+        var data = m_spareNode?.Value;
+        if (data is null) data = new TrackPlayData(track, controller, clip);
+        else
+        {
+            data.HandleIndex = track;
+            data.Controller = controller;
+            data.Clip = clip;
+        }
+        SetTrackData(track, data);
     }
 
     /// <summary>Plays the named clip as a 2D loop on the music player; none when the name is unknown or has no clip.</summary>
@@ -267,7 +278,17 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
     }
 
     /// <summary>Appends an effect to the queue of the tracks (the track number is carried by the data).</summary>
-    public void SetTrackData(int _id, TrackPlayData _data) => m_soundQueue.AddLast(_data);
+    public void SetTrackData(int _id, TrackPlayData _data)
+    {
+        if (m_spareNode is { } node)
+        {
+            m_spareNode = null;
+            node.Value = _data;
+            m_soundQueue.AddLast(node);
+            return;
+        }
+        m_soundQueue.AddLast(_data);
+    }
 
     /// <summary>Silences everything the manager plays through sources and stops new effects from starting.</summary>
     public void PauseAudio()
@@ -297,6 +318,7 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
         data.Controller.Stop();
         data.Controller.Time = 0f;
         m_soundQueue.Remove(node);
+        m_spareNode = node;
         return data.HandleIndex;
     }
 }
