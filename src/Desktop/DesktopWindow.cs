@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Desktop.Audio;
 using Desktop.Input;
 using Mirel.Host;
 using Platform.Core;
@@ -54,6 +55,7 @@ internal sealed class DesktopWindow
         using (var drawer = new WorldDrawer(_engine))
         {
             _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
+            _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
             _overlay = new DebugOverlay(_engine);
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
@@ -123,8 +124,12 @@ public sealed class GameHost
         AnalyticsSink.AddTo(engine);
         engine.AddModule(new TweenModule());
         engine.AddModule(new PhysicsWorld());
+        engine.AddModule(new AudioModule(Options.Headless ? null : WindowAudio));
         AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
     }
+
+    /// <summary>The window's sound device; headless runs, and a window without one, play through the null backend.</summary>
+    public IAudioBackend? WindowAudio { get; set; }
 
     /// <summary>The window's own input (mouse and touches); headless runs without --input get none.</summary>
     public IInputBackend? WindowInput { get; set; }

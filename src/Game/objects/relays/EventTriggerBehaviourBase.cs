@@ -1,48 +1,55 @@
 using Platform.Physics;
 using Platform.Scenes;
 
-namespace Mirel.Objects;
+namespace Mirel.Utilities;
 
 /// <summary>
-/// Base of trigger components that pass a text to a receiver on one chosen occasion, a limited number of times
-/// (negative: no limit). The world here is flat, so the 3D occasions never come.
+/// Base of trigger components that hand a text to a receiver on one chosen occasion: a tagged collider entering or
+/// leaving the trigger area, a tagged object starting or ending a contact, a pointer on the component, or a scene
+/// event calling <see cref="CustomEvent"/>. Each firing uses up one of <see cref="m_triggerCount"/> (negative: no limit).
 /// </summary>
 public abstract class EventTriggerBehaviourBase : Component, ITriggerListener, IContactListener
 {
     protected Action<string>? m_receiverDelegate;
-    public EventType m_type = EventType.Trigger2DEnter;
-    public string m_triggerTag = "";
-    public int m_triggerCount = 1;
-    public string m_strParams = "";
+    internal EventType m_type = EventType.Trigger2DEnter;
+    internal string m_triggerTag = GameDefine.PLAYER_TAG;
+    internal int m_triggerCount = 1;
+    protected string m_strParams = "";
 
-    /// <summary>Scene-bound: fires with the custom occasion.</summary>
-    public void CustomEvent() => Fire(EventType.CustomEvent);
-
-    /// <summary>Pointer occasions, for UI or scene code that reports them.</summary>
-    public void PointerDown() => Fire(EventType.PointerDown);
-    public void PointerUp() => Fire(EventType.PointerUp);
-    public void PointerEnter() => Fire(EventType.PointerEnter);
-    public void PointerExit() => Fire(EventType.PointerExit);
+    /// <summary>Firings left; negative means no limit.</summary>
+    public int TriggerCount => m_triggerCount;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(m_triggerTag)) Fire(EventType.Trigger2DEnter);
+        if (other.CompareTag(m_triggerTag)) Fire(EventType.Trigger2DEnter);
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag(m_triggerTag)) Fire(EventType.Trigger2DExit);
+        if (other.CompareTag(m_triggerTag)) Fire(EventType.Trigger2DExit);
     }
 
     public void OnContactEnter(Contact contact)
     {
-        if (contact.OtherCollider.SceneObject.CompareTag(m_triggerTag)) Fire(EventType.Collision2DEnter);
+        if (contact.OtherCollider.CompareTag(m_triggerTag)) Fire(EventType.Collision2DEnter);
     }
 
     public void OnContactExit(Contact contact)
     {
-        if (contact.OtherCollider.SceneObject.CompareTag(m_triggerTag)) Fire(EventType.Collision2DExit);
+        if (contact.OtherCollider.CompareTag(m_triggerTag)) Fire(EventType.Collision2DExit);
     }
+
+    /// <summary>For the UI toolkit: a pointer went down on the component.</summary>
+    public void OnPointerDown() => Fire(EventType.PointerDown);
+
+    public void OnPointerUp() => Fire(EventType.PointerUp);
+
+    public void OnPointerEnter() => Fire(EventType.PointerEnter);
+
+    public void OnPointerExit() => Fire(EventType.PointerExit);
+
+    /// <summary>Fires on the occasion <see cref="EventType.CustomEvent"/>; for scene events.</summary>
+    public void CustomEvent() => Fire(EventType.CustomEvent);
 
     private void Fire(EventType occasion)
     {

@@ -1,6 +1,6 @@
-namespace Mirel.Objects;
+namespace Mirel.Utilities;
 
-/// <summary>The occasions on which an event trigger fires.</summary>
+/// <summary>The occasion on which an <see cref="EventTriggerBehaviourBase"/> fires.</summary>
 public enum EventType
 {
     Trigger2DEnter = 0,
