@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Mirel.Cameras;
+using Mirel.FX;
+using Mirel.Levels;
 using Mirel.Touch;
+using Mirel.UI;
 using Platform.Physics;
 using Platform.Routines;
+using Platform.Tweens;
 using Tavrik.Cores;
 
 namespace Mirel.Characters;
@@ -26,6 +31,8 @@ public sealed class CharacterManager : ComponentSingleton<CharacterManager>
     private InteractiveObjectBase? m_currentInteractiveObject;
     private readonly List<InteractiveObjectBase> m_requests = new();
     private Routine? m_brakeRoutine;
+    private bool m_lock_dead;
+    private int m_deaths;
     private int m_lastPlayerSearchFrame = -1;
 
     /// <summary>The character: the one registered with <see cref="SetPlayer"/>, else the first one among the loaded scenes.</summary>
@@ -372,7 +379,66 @@ public sealed class CharacterManager : ComponentSingleton<CharacterManager>
     private void OnBehaviour(BehaviourEvent e)
     {
         if (e.Type == BehaviourType.Enter) m_action = e.Action;
-        if (e.Action == ActionState.Falling) SetActionState(new ActionEvent(ActionState.Falling));
+        switch (e.Action)
+        {
+            case ActionState.Run:
+                if (e.Type == BehaviourType.Enter) Player?.PlayFX(FXType.Walk);
+                else if (e.Type == BehaviourType.Exit) Player?.PauseFX(FXType.Walk);
+                break;
+            case ActionState.Falling:
+                SetActionState(new ActionEvent(ActionState.Falling));
+                break;
+            case ActionState.Landing when e.Type == BehaviourType.Enter:
+                if (Player is { } player)
+                    player.PlayFX(MathF.Abs(player.Velocity.X) < 0.1f ? FXType.StraightLanding : FXType.ObliqueLanding);
+                break;
+            case ActionState.DeadFall or ActionState.DeadCrush when e.Type == BehaviourType.Enter:
+                OnDead();
+                break;
+        }
+    }
+
+    // ---- death and rebirth ------------------------------------------------------------------------
+
+    /// <summary>Deaths since start; the run report counts them.</summary>
+    public int Deaths => m_deaths;
+
+    /// <summary>True from a death until the black mask has faded out again; deaths meanwhile are ignored.</summary>
+    public bool IsDead => m_lock_dead;
+
+    /// <summary>The character dies: the screen fades to black, then it is reborn at the current checkpoint.</summary>
+    public void OnDead()
+    {
+        if (m_lock_dead) return;
+        m_lock_dead = true;
+        m_deaths++;
+        var ui = UIManager.I;
+        if (ui is null) OnReborn();
+        else ui.OnBlackMask(true, 2f, Ease.InCirc, OnReborn);
+    }
+
+    private void OnReborn()
+    {
+        var ui = UIManager.I;
+        if (ui is null) DeadReset();
+        else ui.OnBlackMask(false, 1.5f, Ease.InCirc, DeadReset);
+        StartRoutine(Rebirth());
+    }
+
+    private IEnumerator Rebirth()
+    {
+        yield return null;
+        var player = Player;
+        var checkpoint = LevelManager.HasCreated ? LevelManager.I?.CurrentCheckPoint : null;
+        if (player is not null && checkpoint is not null) checkpoint.SpawnPlayer(player);
+        DomainEvents.Raise(new CameraEvent(false, CameraEvent.CameraEventType.LockCamera));
+        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));
+    }
+
+    private void DeadReset()
+    {
+        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));
+        m_lock_dead = false;
     }
 
     private void OnMoveEvent(MoveEvent e) => m_next = e;

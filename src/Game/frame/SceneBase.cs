@@ -1,4 +1,5 @@
 using Mirel.Cameras;
+using Mirel.Characters;
 using Mirel.Levels;
 using Platform.Scenes;
 using Platform.Services;
@@ -37,6 +38,9 @@ public class SceneBase : Component
         camera?.RegisterLevelBound(m_loadInfo.LevelBound);
         if (levels is { IsClickMenu: true }) camera?.ResetCameraSize();
     }
+
+    /// <summary>Scene-bound: the character dies (hazards' events in a chapter call it).</summary>
+    public void OnDead() => CharacterManager.I?.OnDead();
 
     protected override void OnDestroyed()
     {

@@ -126,6 +126,7 @@ public sealed class GameHost
         engine.AddModule(new PhysicsWorld());
         engine.AddModule(new AudioModule(Options.Headless ? null : WindowAudio));
         AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
+        if (ReportSource is NoRunReportSource) ReportSource = GameReportSource.Instance;
     }
 
     /// <summary>The window's sound device; headless runs, and a window without one, play through the null backend.</summary>
@@ -271,7 +272,7 @@ public sealed class GameHost
         try
         {
             // After the physics world, so that each line shows the step's outcome.
-            Engine.AddModule(TraceWriter.ToFile(path));
+            Engine.AddModule(TraceWriter.ToFile(path, static () => GameReportSource.Instance.Checkpoint));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -54,7 +54,7 @@ public sealed class ScenarioRun : IDisposable
         _content = Path.Combine(_folder, "content");
         string assets = AssetsFolder();
         CopyFolder(Path.Combine(assets, "Templates"), Path.Combine(_content, "Templates"));
-        CopyFolder(Path.Combine(assets, "Resources", "Settings"), Path.Combine(_content, "Resources", "Settings"));
+        CopyFolder(Path.Combine(assets, "Resources"), Path.Combine(_content, "Resources"));
         Directory.CreateDirectory(Path.Combine(_content, "Animators"));
         File.WriteAllText(Path.Combine(_content, "Animators", "Character.animator.json"), Controller);
     }

@@ -16,7 +16,7 @@ namespace Mirel.Characters;
 /// its fall and the kind of ground, and writes them to the animator. It carries out the movement requests the
 /// character manager passes on and turns to face the way it moves. It decides nothing about input.
 /// </summary>
-public sealed class Character : Component
+public sealed partial class Character : Component
 {
     public enum GroundType
     {
@@ -226,6 +226,8 @@ public sealed class Character : Component
         m_currentPosition = m_previousPosition;
         var run = CharacterSettingHelper.Setting?.RUN_MOVE;
         if (run is not null) RunControl = new CharacterMove(run);
+        InitFX();
+        InitSFX();
         DomainEvents.Register<CharacterAnimatorEvent>(SetActionParameters);
         DomainEvents.Register<CharacterHintEvent>(HintEventReciever);
     }
@@ -235,6 +237,7 @@ public sealed class Character : Component
         base.OnDestroyed();
         DomainEvents.Unregister<CharacterAnimatorEvent>(SetActionParameters);
         DomainEvents.Unregister<CharacterHintEvent>(HintEventReciever);
+        TermFX();
     }
 
     protected override void OnPhysicsStep()
@@ -424,6 +427,7 @@ public sealed class Character : Component
         if (Model is null) return;
         var t = Model.Transform;
         t.LocalScale *= ModelFlipValue;
+        FlipEffects();
         IsFacingRight = !IsFacingRight;
     }
 

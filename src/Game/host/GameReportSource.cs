@@ -1,0 +1,32 @@
+using Mirel.Characters;
+using Mirel.Levels;
+
+namespace Mirel.Host;
+
+/// <summary>The run report's game values, read from the level flow and the character manager when the run ends.</summary>
+public sealed class GameReportSource : IRunReportSource
+{
+    public static readonly GameReportSource Instance = new();
+
+    public int ChapterIndex =>
+        LevelManager.HasCreated && LevelManager.I is { CurrentLevel: not null } levels ? levels.LevelIndex : -1;
+
+    public CharacterReport? Character
+    {
+        get
+        {
+            if (!CharacterManager.HasCreated || CharacterManager.I is not { } manager) return null;
+            var player = manager.Player;
+            if (player is null || player.IsDestroyed) return null;
+            var p = player.Transform.Position;
+            return new CharacterReport(p.X, p.Y, player.IsFacingRight, player.IsGrounded,
+                manager.CurrentCharacterState.ToString(), manager.CurrentAction.ToString());
+        }
+    }
+
+    public int Checkpoint => LevelManager.HasCreated && LevelManager.I is { } levels ? levels.CurrentCheckpointIndex : -1;
+
+    public int Deaths => CharacterManager.HasCreated && CharacterManager.I is { } manager ? manager.Deaths : 0;
+
+    public IReadOnlyList<string> Achievements => [];
+}
