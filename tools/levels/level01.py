@@ -24,7 +24,7 @@ SEGMENTS = {
     # A 65 degree rock face (a wall), a rock top, a gentle way down and the path on.
     "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.26, -0.511), (37.5, -0.511), (39.5, -1.071), (72.0, -1.071)],
 }
-PIT_FLOOR = [(24.4, -7.0), (33.0, -7.0)]
+PIT_FLOOR = [(24.4, -7.0), (49.0, -7.0)]
 
 
 def ground_y(x):
@@ -124,8 +124,68 @@ def checkpoint(name, x):
 
 def checkpoints():
     """Before every hard part: the start, the slope to slip down, the gaps, the rock."""
+    plank_reset = [{"target": "Level01/Hazards/Plank", "component": "FallingGround", "method": "Reset"},
+                   {"target": "Level01/Hazards/Weight", "component": "DropObjectHandler", "method": "Reset"},
+                   {"target": "Level01/Hazards/WeightRelease", "component": "HitTrigger", "method": "Reset"}]
+    before_plank = checkpoint("BeforePlank", 43.0)
+    before_plank["components"][0]["fields"]["m_respawn_events"] = plank_reset
+    after_plank = checkpoint("AfterPlank", 49.0)
+    after_plank["components"][0]["fields"]["m_respawn_events"] = plank_reset[1:]
     return [checkpoint("Start", -4.0), checkpoint("BeforeSlope", 10.5), checkpoint("BeforeGaps", 22.5),
-            checkpoint("Island", 27.5), checkpoint("BeforeRock", 33.5)]
+            checkpoint("Island", 27.5), checkpoint("BeforeRock", 33.5), before_plank, after_plank]
+
+
+def hazards():
+    """The pits kill; rocks fall from the ridge as the character passes; a plank gives way; a boulder trembles
+    underfoot; a weight drops on whoever walks under it too slowly."""
+    items = []
+    pit = entry("PitDeath", (36.7, -5.0, 0.0), [{"type": "FallingDeadTrigger"},
+                                                 {"type": "BoxCollider", "fields": {"Size": [25.0, 2.0], "IsTrigger": True}}])
+    items.append(pit)
+    rocks = []
+    for i, (x, y, r) in enumerate(((38.2, 6.5, 0.22), (39.0, 7.4, 0.16), (37.6, 8.2, 0.12))):
+        rocks.append(entry(f"Rock{i}", (x, y, 0.0), [
+            {"type": "Body", "fields": {"Type": "Dynamic", "Constraints": "FreezeAll", "Mass": 2.0}},
+            {"type": "CircleCollider", "fields": {"Radius": r}},
+            {"type": "FallingObject"},
+            shape("Circle", "#08090A", "Default", 1, Radius=r)]))
+        rocks[-1]["layer"] = 0
+    items.append(entry("FallingRocks", children=rocks))
+    release = [{"target": f"Level01/Hazards/FallingRocks/Rock{i}", "component": "FallingObject", "method": "Fall"} for i in range(3)]
+    items.append(entry("RockRelease", (35.0, -1.071, 0.0), [
+        {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "onTrigger": release, "triggerDelay": 0.1}},
+        {"type": "BoxCollider", "fields": {"Size": [0.6, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}]))
+    plank = entry("Plank", (46.9, -1.171, 0.0), [
+        {"type": "Body", "fields": {"Type": "Static", "Mass": 3.0}},
+        {"type": "BoxCollider", "fields": {"Size": [1.8, 0.2]}},
+        {"type": "FallingGround"},
+        shape("Rectangle", "#0B0C0D", "Default", 1, Size=[1.8, 0.2])])
+    plank["tag"], plank["layer"] = "Ground", GROUND_LAYER
+    items.append(plank)
+    boulder = entry("Boulder", (53.0, -1.071, 0.0), [
+        {"type": "ShakeRockTrigger", "fields": {"m_paramBoolName": "IsShaking"}},
+        {"type": "Animator", "fields": {"Controller": "ShakeRock"}},
+        {"type": "BoxCollider", "fields": {"Size": [1.6, 1.2], "Offset": [0.0, 0.9], "IsTrigger": True}}],
+        [entry("Stone", (0.0, 0.0, 0.0), [
+            {"type": "PolygonCollider", "fields": {"Points": [[-0.8, 0.0], [0.8, 0.0], [0.6, 0.35], [0.1, 0.45], [-0.5, 0.38]]}},
+            shape("Polygon", "#08090A", "Default", 1, Points=[[-0.8, 0.0], [0.8, 0.0], [0.6, 0.35], [0.1, 0.45], [-0.5, 0.38]])])])
+    boulder["children"][0]["tag"], boulder["children"][0]["layer"] = "Ground", GROUND_LAYER
+    items.append(boulder)
+    weight = entry("Weight", (58.0, 3.2, 0.0), [
+        {"type": "Body", "fields": {"Type": "Dynamic", "GravityScale": 0.0, "Mass": 20.0, "Constraints": "FreezeRotation, FreezePositionX"}},
+        {"type": "BoxCollider", "fields": {"Size": [0.7, 0.5]}},
+        {"type": "DropObjectHandler", "fields": {"m_crush_force": [0.0, -50.0]}},
+        {"type": "HitCollision", "fields": {"ActiveTag": "Player", "onEnter": [
+            {"target": "Level01/Hazards/Weight", "component": "DropObjectHandler", "method": "OnHit"}]}},
+        shape("Rectangle", "#08090A", "Default", 1, Size=[0.7, 0.5])],
+        [entry("Chain", (0.0, 0.0, 0.0), [{"type": "LineRenderer", "fields": {"Points": [[0.0, 0.25, 0.0], [0.0, 9.0, 0.0]],
+                                                                                  "Width": 0.03, "Colour": "#08090A"}}])])
+    items.append(weight)
+    items.append(entry("WeightRelease", (56.6, -1.071, 0.0), [
+        {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "onTrigger": [
+            {"target": "Level01/Hazards/Weight", "component": "Body", "method": "GravityScale", "argument": 1.0}]}},
+        {"type": "BoxCollider", "fields": {"Size": [0.5, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}]))
+    return entry("Hazards", children=items)
 
 
 def level_trigger(name, x, kind):
@@ -153,7 +213,8 @@ def main():
                   [entry("PlayerRoot", (0.0, 0.0, 0.0)),
                    entry("CameraObjs", (0.0, 0.0, 0.0), children=[camera_bound()]),
                    entry("CheckPoints", (0.0, 0.0, 0.0), children=checkpoints()),
-                   level_trigger("NextChapter", 50.0, "LoadNextLevel"),
+                   level_trigger("NextChapter", 62.0, "LoadNextLevel"),
+                   hazards(),
                    geometry(rng), backdrop(rng), foreground(rng)])
     editor_camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0}}])
     root = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Scenes", "Level01.scene.json")

@@ -166,6 +166,8 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
                 {
                     var next = AllLevel[m_levelIndex];
                     OnLoad(next, isShowMask: !next.IsOverlay);
+                    // The chapter reached is where the next start-up resumes.
+                    SaveFileManager.I?.UpdateLevelData(m_levelIndex);
                 }
                 else
                 {

@@ -19,6 +19,8 @@ public sealed class DropObjectHandler : Component
     public void OnHit(Contact? contact)
     {
         DomainEvents.Raise(new ActionEvent(ActionState.DeadFall));
+        // The action alone starts no animation; the death animation's state reports the death itself.
+        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.DeadFall));
         if (contact is null) return;
         contact.OtherBody?.AddForce(m_crush_force);
         Engine.Log.Info($"DropObjectHandler '{Name}' hit '{contact.OtherCollider.Name}'.");
