@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Input;
+using Desktop.UI;
 using Mirel.Host;
 using Platform.Core;
 using Platform.Rendering;
@@ -11,7 +12,8 @@ namespace Desktop;
 /// <summary>
 /// The game in a Raylib window: resizable, paced to the target frame rate, F11 for full screen. Each frame runs the
 /// engine with the real frame time (capped), then draws the world through the main camera and the post-processing
-/// pass. Closing the window ends the run the ordinary way: quit callbacks, shutdown, report.
+/// pass, and the UI's canvases over it. Closing the window ends the run the ordinary way: quit callbacks, shutdown,
+/// report.
 /// </summary>
 internal sealed class DesktopWindow
 {
@@ -25,6 +27,7 @@ internal sealed class DesktopWindow
     private int _appliedFrameRate = -1;
     private bool _screenshotSaved;
     private bool _warnedNoCamera;
+    private UIDrawer? _ui;
 
     public DesktopWindow(GameHost host)
     {
@@ -51,7 +54,9 @@ internal sealed class DesktopWindow
 
         using (var pass = new PostProcessPass(_engine.Log))
         using (var drawer = new WorldDrawer(_engine))
+        using (var ui = new UIDrawer(_engine))
         {
+            _ui = ui;
             _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();
@@ -109,6 +114,7 @@ internal sealed class DesktopWindow
             if (!_warnedNoCamera) _engine.Log.Warning("No camera is enabled; the world is not drawn.");
             _warnedNoCamera = true;
             Raylib.ClearBackground(Color.Black);
+            _ui?.Draw();
             return;
         }
         pass.BeginWorld(width, height, RaylibColor.From(camera.Background));
@@ -116,6 +122,8 @@ internal sealed class DesktopWindow
         pass.EndWorld();
         Raylib.ClearBackground(Color.Black);
         pass.Present(registry.ActivePostProcess?.Settings);
+        // The UI goes over the finished picture, untouched by post-processing.
+        _ui?.Draw();
     }
 
     private bool ScreenshotDue(bool lastFrame)
