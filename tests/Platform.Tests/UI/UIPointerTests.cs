@@ -118,6 +118,29 @@ public class UIPointerTests
     }
 
     [Fact]
+    public void A_canvas_built_before_input_exists_still_gets_the_pointer_from_the_first_frame_with_input()
+    {
+        using var host = new Platform.Tests.Support.EngineFixture();
+        var canvas = host.Create("Canvas").AddComponent<Canvas>();
+        var button = host.Create("Button", canvas.SceneObject);
+        button.AddComponent<UIRect>().SizeDelta = new Vector2(200f, 100f);
+        button.AddComponent<UIImage>();
+        int clicks = 0;
+        button.AddComponent<UIButton>().OnClick.AddListener(() => clicks++);
+        host.Frames(1);
+        var input = new ManualInput(new Vector2(1920f, 1080f));
+        host.Engine.AddModule(new InputModule(input));
+
+        input.Touch(0, TouchPhase.Began, OnButton);
+        host.Frames(1);
+        Assert.True(host.Engine.RequireModule<UIInputModule>().IsConsumed(0));
+        input.Touch(0, TouchPhase.Ended, OnButton);
+        host.Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Two_fingers_are_followed_apart()
     {
         using var f = new UIFixture();
