@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Desktop.Audio;
 using Desktop.Input;
+using Desktop.UI;
 using Mirel.Host;
 using Platform.Core;
 using Platform.Rendering;
@@ -12,7 +13,8 @@ namespace Desktop;
 /// <summary>
 /// The game in a Raylib window: resizable, paced to the target frame rate, F11 for full screen. Each frame runs the
 /// engine with the real frame time (capped), then draws the world through the main camera and the post-processing
-/// pass. Closing the window ends the run the ordinary way: quit callbacks, shutdown, report.
+/// pass, and the UI's canvases over it. Closing the window ends the run the ordinary way: quit callbacks, shutdown,
+/// report.
 /// </summary>
 internal sealed class DesktopWindow
 {
@@ -27,6 +29,7 @@ internal sealed class DesktopWindow
     private bool _screenshotSaved;
     private bool _warnedNoCamera;
     private DebugOverlay? _overlay;
+    private UIDrawer? _ui;
 
     public DesktopWindow(GameHost host)
     {
@@ -53,7 +56,9 @@ internal sealed class DesktopWindow
 
         using (var pass = new PostProcessPass(_engine.Log))
         using (var drawer = new WorldDrawer(_engine))
+        using (var ui = new UIDrawer(_engine))
         {
+            _ui = ui;
             _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
             _overlay = new DebugOverlay(_engine);
@@ -114,6 +119,7 @@ internal sealed class DesktopWindow
             if (!_warnedNoCamera) _engine.Log.Warning("No camera is enabled; the world is not drawn.");
             _warnedNoCamera = true;
             Raylib.ClearBackground(Color.Black);
+            _ui?.Draw();
             return;
         }
         pass.BeginWorld(width, height, RaylibColor.From(camera.Background));
@@ -121,6 +127,8 @@ internal sealed class DesktopWindow
         pass.EndWorld();
         Raylib.ClearBackground(Color.Black);
         pass.Present(registry.ActivePostProcess?.Settings);
+        // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.
+        _ui?.Draw();
         _overlay?.Draw(camera);
     }
 

@@ -86,9 +86,11 @@ public sealed class GameHost
     /// <summary>Fills the report's game values; the game sets it when its managers exist.</summary>
     public IRunReportSource ReportSource { get; set; } = NoRunReportSource.Instance;
 
-    /// <summary>Loads the start scene by name: the scene loader, or the render check built in code; tests build their own.</summary>
+    /// <summary>Loads the start scene by name: the scene loader, or the render or UI check built in code; tests build their own.</summary>
     public Func<Engine, string, Scene?> SceneSource { get; set; } = static (engine, name) =>
-        name == RenderCheckScene.Name ? RenderCheckScene.Build(engine) : engine.Loader.LoadScene(name);
+        name == RenderCheckScene.Name ? RenderCheckScene.Build(engine)
+        : name == UICheckScene.Name ? UICheckScene.Build(engine)
+        : engine.Loader.LoadScene(name);
 
     /// <summary>0 while all is well; <see cref="FailedExitCode"/> once the run could not start or failed.</summary>
     public int ExitCode { get; private set; }

@@ -1,5 +1,6 @@
 using Mirel.Characters;
 using Platform.Input;
+using Platform.UI;
 using Tavrik.Cores;
 
 namespace Mirel.Touch;
@@ -78,10 +79,13 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
 
     private void TouchPath(InputModule input)
     {
+        var ui = UIInputModule.Current;
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
             int finger = touch.FingerId;
+            // A press that landed on the interface (a menu button) is the interface's, not the character's.
+            if (ui is not null && ui.IsConsumed(finger)) continue;
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -109,6 +113,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
     private void MousePath(InputModule? input)
     {
         var mouse = input?.Mouse ?? default;
+        if (UIInputModule.Current is { IsMouseConsumed: true }) mouse = default;
         if (mouse.ButtonDown)
         {
             IsTouching = true;
