@@ -91,6 +91,11 @@ def build(name, c):
         trigger("NextChapter", 34.0, "LoadNextLevel"),
         entry("Geometry", children=[ground, entry("Grass", children=tufts)]),
         entry("Backdrop", children=back),
+        entry("Sound", children=[
+            entry("Ambience", components=[{"type": "BgmResidentHandler", "fields": {"sounds": [f"Audio/Ambience_{name}"]}}]),
+            entry("Music", components=[{"type": "BgmGradientHandler", "fields": {"m_music": f"Audio/Music_{name}"}}], children=[
+                entry("MusicZone", (17.0, 4.0, 0.0), [{"type": "BgmGradientInfo", "fields": {"volume": 0.8}},
+                                                     {"type": "BoxCollider", "fields": {"Size": [46.0, 16.0], "IsTrigger": True}}])])]),
     ])
     camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0, "Background": c["sky"]}}])
     path = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Scenes", f"{name}.scene.json")

@@ -199,6 +199,28 @@ def camera_bound():
     return entry("LevelBound", (29.0, 5.0, 0.0), [{"type": "LevelBound"}, box])
 
 
+def sound():
+    """The forest's ambience for the whole chapter, music that swells past the slope, stones that click and fall
+    on the ridge now and then, and the weight's chain creaking as the character comes near."""
+    ambience = entry("Ambience", components=[{"type": "BgmResidentHandler", "fields": {"sounds": ["Audio/Ambience_Level01"]}}])
+    zone = entry("MusicZone", (28.0, 4.0, 0.0), [
+        {"type": "BgmGradientInfo", "fields": {"volume": 0.8}},
+        {"type": "BoxCollider", "fields": {"Size": [40.0, 16.0], "IsTrigger": True}}])
+    music = entry("Music", components=[{"type": "BgmGradientHandler", "fields": {"m_music": "Audio/Music_Level01"}}],
+                  children=[zone])
+    stones = entry("RidgeStones", (36.5, -1.071, 0.0), [
+        {"type": "SoundRandomHandler", "fields": {"minTime": 2, "maxTime": 6,
+                                                  "sounds": ["Audio/Rock_Impact", "Audio/Rocks_Fall"]}},
+        {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "triggerCount": 0,
+            "onTrigger": [{"target": "Level01/Sound/RidgeStones", "component": "SoundRandomHandler", "method": "OnEnter"}],
+            "onExit": [{"target": "Level01/Sound/RidgeStones", "component": "SoundRandomHandler", "method": "OnExit"}]}},
+        {"type": "BoxCollider", "fields": {"Size": [8.0, 6.0], "Offset": [0.0, 3.0], "IsTrigger": True}}])
+    chain = entry("ChainCreak", (58.0, 0.0, 0.0), [
+        {"type": "QVADistanceAudioTrigger", "fields": {"m_musicName": "Rope/Rope_Hang_Loop", "m_radius": 6.0}},
+        {"type": "CircleCollider", "fields": {"Radius": 6.0, "IsTrigger": True}}])
+    return entry("Sound", children=[ambience, music, stones, chain])
+
+
 def main():
     rng = random.Random(1)
     load_info = {
@@ -215,6 +237,7 @@ def main():
                    entry("CheckPoints", (0.0, 0.0, 0.0), children=checkpoints()),
                    level_trigger("NextChapter", 62.0, "LoadNextLevel"),
                    hazards(),
+                   sound(),
                    geometry(rng), backdrop(rng), foreground(rng)])
     editor_camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0}}])
     root = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Scenes", "Level01.scene.json")
