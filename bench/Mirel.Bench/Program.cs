@@ -5,7 +5,7 @@ namespace Mirel.Bench;
 
 /// <summary>
 /// Whole-game measurements, headless, on the real content: simulation speed, allocation per frame, frame-time
-/// outliers and chapter load time. Run with: dotnet run --project bench/Mirel.Bench -c Release [-- SCENE FRAMES]
+/// outliers and chapter load time. Run with: dotnet run --project bench/Mirel.Bench -c Release [-- SCENE FRAMES [INPUT]]
 /// </summary>
 public static class Program
 {
@@ -13,10 +13,11 @@ public static class Program
     {
         string scene = args.Length > 0 ? args[0] : "Level01";
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000;
+        string? input = args.Length > 2 ? args[2] : null;
         string saveDir = Path.Combine(Path.GetTempPath(), "mirel-bench-" + Environment.ProcessId);
         try
         {
-            MeasureRun(scene, frames, saveDir);
+            MeasureRun(scene, frames, saveDir, input);
             MeasureLoad(scene, saveDir, repeats: 10);
         }
         finally
@@ -29,9 +30,9 @@ public static class Program
     private static GameHost Host(string scene, string saveDir, string? input = null) =>
         GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = saveDir, InputFile = input });
 
-    private static void MeasureRun(string scene, int frames, string saveDir)
+    private static void MeasureRun(string scene, int frames, string saveDir, string? input)
     {
-        var host = Host(scene, saveDir);
+        var host = Host(scene, saveDir, input);
         if (!host.Start()) throw new InvalidOperationException("The scene did not start.");
         // Warm up: first frames compile code and fill caches.
         for (int i = 0; i < 120; i++) host.RunFrame(GameHost.HeadlessFrameSeconds);
