@@ -28,7 +28,7 @@ internal sealed class WorldDrawer : IDisposable
 
     public WorldDrawer(Engine engine)
     {
-        _sprites = new SpriteCache(engine.Resources, engine.Log);
+        _sprites = new SpriteCache(engine.Resources, engine.Log, "SpriteRenderer");
         _font = WorldFont.Load(engine.Log);
     }
 

@@ -18,7 +18,7 @@ internal sealed class UIDrawer : IDisposable
 
     private readonly UIRegistry _registry;
     private readonly UIFontLibrary _fonts;
-    private readonly UISpriteTextures _sprites;
+    private readonly SpriteCache _sprites;
     private readonly List<UIDrawItem> _items = new();
     private int _requestedVersion = -1;
     private float _screenHeight;
@@ -27,7 +27,7 @@ internal sealed class UIDrawer : IDisposable
     {
         _registry = UIRegistry.Of(engine);
         _fonts = new UIFontLibrary(engine.Log);
-        _sprites = new UISpriteTextures(engine.Resources, engine.Log);
+        _sprites = new SpriteCache(engine.Resources, engine.Log, "UIImage");
         _registry.TextMeasurer = _fonts;
     }
 
