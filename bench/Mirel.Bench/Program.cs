@@ -19,6 +19,8 @@ public static class Program
         {
             MeasureRun(scene, frames, saveDir, input);
             MeasureLoad(scene, saveDir, repeats: 10);
+            MeasurePhysicsStep(scene, saveDir);
+            MeasureStreaming(saveDir);
         }
         finally
         {
@@ -56,6 +58,51 @@ public static class Program
         Console.WriteLine($"{scene}: {frames} frames, {gameSeconds / total.Elapsed.TotalSeconds:0} game s per wall s, "
                           + $"{total.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, worst {worst:0.00} ms, "
                           + $"{slow} frames over 16.7 ms, {allocated / (double)frames:0.0} bytes allocated per frame");
+        host.Finish();
+    }
+
+    /// <summary>The physics world's own step with the chapter loaded, the character standing on it.</summary>
+    private static void MeasurePhysicsStep(string scene, string saveDir)
+    {
+        var host = Host(scene, saveDir);
+        if (!host.Start()) throw new InvalidOperationException("The scene did not start.");
+        for (int i = 0; i < 60; i++) host.RunFrame(GameHost.HeadlessFrameSeconds);
+        var world = host.Engine.RequireModule<Platform.Physics.PhysicsWorld>();
+        const int steps = 3000;
+        for (int i = 0; i < 300; i++) world.PhysicsStep(GameHost.HeadlessFrameSeconds);
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) world.PhysicsStep(GameHost.HeadlessFrameSeconds);
+        watch.Stop();
+        var audio = host.Engine.GetModule<Platform.Audio.AudioModule>();
+        Console.WriteLine($"{scene}: one physics step {watch.Elapsed.TotalMilliseconds * 1000.0 / steps:0.0} us "
+                          + $"({world.ColliderCount} colliders, {world.BodyCount} bodies); audio in memory "
+                          + $"{(audio?.Clips.MemoryInUse ?? 0) / (1024.0 * 1024.0):0.0} MiB");
+        host.Finish();
+    }
+
+    /// <summary>Frames while Level02 streams in behind the mask after the character reaches Level01's exit.</summary>
+    private static void MeasureStreaming(string saveDir)
+    {
+        if (Directory.Exists(saveDir)) Directory.Delete(saveDir, recursive: true);
+        var host = Host("Main", saveDir);
+        if (!host.Start()) throw new InvalidOperationException("Main did not start.");
+        for (int i = 0; i < 120; i++) host.RunFrame(GameHost.HeadlessFrameSeconds);
+        Characters.CharacterManager.I!.SetPosition(62.0f, -1.0f);
+        var frame = new Stopwatch();
+        int slow = 0, frames = 0;
+        double worst = 0;
+        var scenes = host.Engine.Scenes;
+        while (frames < 900 && !(scenes.GetScene("Level02") is { IsLive: true }))
+        {
+            frame.Restart();
+            host.RunFrame(GameHost.HeadlessFrameSeconds);
+            double ms = frame.Elapsed.TotalMilliseconds;
+            frames++;
+            if (ms > 1000.0 / 60.0) slow++;
+            worst = Math.Max(worst, ms);
+        }
+        Console.WriteLine($"Level01 to Level02: streamed in {frames} frames after the exit, {slow} frames over 16.7 ms, worst {worst:0.00} ms"
+                          + (scenes.GetScene("Level02") is null ? " (Level02 never came)" : ""));
         host.Finish();
     }
 
