@@ -193,6 +193,29 @@ def level_trigger(name, x, kind):
     return entry(name, (x, ground_y(x), 0.0), [{"type": "LevelTrigger", "fields": {"Type": kind}}, area])
 
 
+def camera_objects():
+    """The bound, a wall at the start, a zoom that widens the view over the gaps, and a focus point that lifts the
+    view to the ridge so the player sees the rocks coming."""
+    wall = entry("StartWall", (-14.5, 4.0, 0.0), [
+        {"type": "CameraWallSetter", "fields": {"RegisterOnStart": True, "m_cameraWall": {"ref": "Level01/CameraObjs/StartWall"}}},
+        {"type": "BoxCollider", "fields": {"Size": [2.0, 30.0], "IsTrigger": True}}])
+    zoom = entry("GapsZoom", (27.5, 2.0, 0.0), [
+        {"type": "CameraIncreasingZoomSetter", "fields": {
+            "m_forwardType": "Horizontal", "m_startPoint": {"ref": "Level01/CameraObjs/GapsZoom/From"},
+            "m_endPoint": {"ref": "Level01/CameraObjs/GapsZoom/To"}, "m_startScale": 1.0, "m_endScale": 1.2,
+            "m_startOffset": [0.0, 0.0, 0.0], "m_endOffset": [0.0, 0.25, 0.0]}},
+        {"type": "BoxCollider", "fields": {"Size": [12.0, 10.0], "IsTrigger": True}}],
+        [entry("From", (-5.5, 0.0, 0.0)), entry("To", (0.5, 0.0, 0.0))])
+    relay = {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "triggerCount": 0,
+        "onTrigger": [{"target": "Level01/CameraObjs/RidgeFocus", "component": "CameraFocusPointSetter", "method": "OuterCircleEnter"}],
+        "onExit": [{"target": "Level01/CameraObjs/RidgeFocus", "component": "CameraFocusPointSetter", "method": "OuterCircleExit"}]}}
+    focus = entry("RidgeFocus", (38.5, 3.5, 0.0), [
+        {"type": "CameraFocusPointSetter", "fields": {"Point": {"attractObject": {"ref": "Level01/CameraObjs/RidgeFocus"}, "weight": 4.0},
+                                                      "m_outerCollider": {"ref": "Level01/CameraObjs/RidgeFocus/Outer", "component": "CircleCollider"}}}],
+        [entry("Outer", (0.0, 0.0, 0.0), [relay, {"type": "CircleCollider", "fields": {"Radius": 6.0, "IsTrigger": True}}])])
+    return [camera_bound(), wall, zoom, focus]
+
+
 def camera_bound():
     """All the camera may show: from the start wall to past the exit, above the pits' floor."""
     box = {"type": "BoxCollider", "fields": {"Size": [86.0, 18.0], "IsTrigger": True}}
@@ -233,7 +256,7 @@ def main():
     level = entry("Level01", (0.0, 0.0, 0.0),
                   [{"type": "Level01Manager", "fields": {"m_loadInfo": load_info}}],
                   [entry("PlayerRoot", (0.0, 0.0, 0.0)),
-                   entry("CameraObjs", (0.0, 0.0, 0.0), children=[camera_bound()]),
+                   entry("CameraObjs", (0.0, 0.0, 0.0), children=camera_objects()),
                    entry("CheckPoints", (0.0, 0.0, 0.0), children=checkpoints()),
                    level_trigger("NextChapter", 62.0, "LoadNextLevel"),
                    hazards(),
