@@ -22,7 +22,9 @@ SEGMENTS = {
     # Between a two-block gap (a forward jump) and a four-block gap (a running jump).
     "GroundIsland": [(26.18, -1.071), (30.0, -1.071)],
     # A 65 degree rock face (a wall), a rock top, a gentle way down and the path on.
-    "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.26, -0.511), (37.5, -0.511), (39.5, -1.071), (72.0, -1.071)],
+    "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.26, -0.511), (37.5, -0.511), (39.5, -1.071), (46.0, -1.071)],
+    # Past a plank that gives way underfoot (jump it), the path goes on to the chapter's end.
+    "GroundEnd": [(47.8, -1.071), (72.0, -1.071)],
 }
 PIT_FLOOR = [(24.4, -7.0), (49.0, -7.0)]
 
@@ -88,7 +90,7 @@ def geometry(rng):
     pieces.append(ground_piece("PitFloor", PIT_FLOOR))
     # Trees that stand on the path itself, a little behind the character.
     path_trees = []
-    for i, x in enumerate((-9.0, -2.5, 10.5, 19.0, 28.0, 41.0, 47.5, 55.0)):
+    for i, x in enumerate((-9.0, -2.5, 10.5, 19.0, 28.0, 41.0, 49.5, 55.0)):
         y = ground_y(x)
         path_trees.append(tree(rng, f"PathTree{i}", x, y, 1.2, rng.uniform(5.5, 7.5), "#0C0E0F", "Default"))
     pieces.append(entry("PathTrees", children=path_trees))
@@ -157,9 +159,9 @@ def hazards():
         {"type": "BoxCollider", "fields": {"Size": [0.6, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}]))
     plank = entry("Plank", (46.9, -1.171, 0.0), [
         {"type": "Body", "fields": {"Type": "Static", "Mass": 3.0}},
-        {"type": "BoxCollider", "fields": {"Size": [1.8, 0.2]}},
+        {"type": "BoxCollider", "fields": {"Size": [1.6, 0.2]}},
         {"type": "FallingGround"},
-        shape("Rectangle", "#0B0C0D", "Default", 1, Size=[1.8, 0.2])])
+        shape("Rectangle", "#0B0C0D", "Default", 1, Size=[1.6, 0.2])])
     plank["tag"], plank["layer"] = "Ground", GROUND_LAYER
     items.append(plank)
     boulder = entry("Boulder", (53.0, -1.071, 0.0), [

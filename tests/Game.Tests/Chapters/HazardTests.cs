@@ -25,13 +25,10 @@ public sealed class HazardTests : IDisposable
         _play.Place(authored.X, authored.Y + 0.3f, 0);
         _play.Until(() => body.Type == BodyType.Dynamic, 2f, "the plank giving way");
         _play.Seconds(1f);
-        // Loose now: it has left where it lay. (The chapter's ground runs on under the plank, so it is pushed out
-        // of the ground rather than dropping into a gap.)
-        var moved = plank.Transform.Position - authored;
-        Assert.True(moved.Length() > 0.1f, $"the plank is at {plank.Transform.Position}, authored at {authored}");
-
-        CharacterManager.I!.OnDead();
-        _play.Until(() => !CharacterManager.I.IsDead, 5f, "the rebirth");
+        // Loose now: it drops into the hole under it, and the character with it, to the pit's deadly floor.
+        Assert.True(plank.Transform.Position.Y < authored.Y - 0.5f, $"the plank is at {plank.Transform.Position}, authored at {authored}");
+        _play.Until(() => CharacterManager.I!.Deaths == 1, 3f, "the fall into the pit");
+        _play.Until(() => !CharacterManager.I!.IsDead, 5f, "the rebirth");
         Assert.Equal(BodyType.Static, body.Type);
         Assert.Equal(authored.X, plank.Transform.Position.X, 0.01f);
         Assert.Equal(authored.Y, plank.Transform.Position.Y, 0.01f);
