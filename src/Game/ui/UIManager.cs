@@ -1,5 +1,5 @@
 using Platform.Mathematics;
-using Platform.Rendering;
+using Platform.UI;
 using Platform.Tweens;
 using Tavrik.Cores;
 
@@ -11,11 +11,11 @@ namespace Mirel.UI;
 /// </summary>
 public sealed class UIManager : ComponentSingleton<UIManager>
 {
-    /// <summary>The black mask: a renderer that covers the whole view.</summary>
-    public Renderer? m_blackMask;
+    /// <summary>The black mask: an image over the whole screen.</summary>
+    public UIGraphic? m_blackMask;
 
     /// <summary>The to-be-continued caption.</summary>
-    public Renderer? m_toBeContinued;
+    public UIGraphic? m_toBeContinued;
 
     private Tween? m_maskTween;
 
@@ -75,7 +75,7 @@ public sealed class UIManager : ComponentSingleton<UIManager>
             .OnStart(() => caption.SceneObject.SetActive(true));
     }
 
-    private static void SetAlpha(Renderer? renderer, float alpha)
+    private static void SetAlpha(UIGraphic? renderer, float alpha)
     {
         if (renderer is null) return;
         renderer.Colour = renderer.Colour.WithAlpha(alpha);
