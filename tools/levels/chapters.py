@@ -54,6 +54,8 @@ def build(name, c):
              for t in [grass_edge(rng, f"Grass{i}", a, b, c["ground"], z=-0.05)] if t]
 
     back = [
+        # The chapter's own sky, far behind everything, so the main camera's clear colour never shows.
+        entry("Sky", (0.0, 0.0, 195.0), [shape("Rectangle", c["sky"], "Background", -1, Size=[3000.0, 1200.0])]),
         entry("Light", (10.0, 16.0, 180.0), [shape("Circle", c["light"], "Background", 0, Radius=12.0, SoftEdge=10.0,
                                                    GlowRadius=70.0, GlowColour=c["glow"])]),
         mist("SkyHaze", 10.0, 0.0, 150.0, 700.0, 60.0, c["haze"], 30.0),
