@@ -181,7 +181,7 @@ def hazards():
             {"target": "Level01/Hazards/Weight", "component": "DropObjectHandler", "method": "OnHit"}]}},
         shape("Rectangle", "#08090A", "Default", 1, Size=[0.7, 0.5])],
         [entry("Chain", (0.0, 0.0, 0.0), [{"type": "LineRenderer", "fields": {"Points": [[0.0, 0.25, 0.0], [0.0, 9.0, 0.0]],
-                                                                                  "Width": 0.03, "Colour": "#08090A"}}])])
+                                                                                  "Width": 0.03, "Colour": "#08090A", "UseWorldSpace": False}}])])
     items.append(weight)
     items.append(entry("WeightRelease", (56.6, -1.071, 0.0), [
         {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "onTrigger": [
