@@ -36,7 +36,7 @@ for (int i = 0; i < args.Length; i++)
 }
 
 output ??= DefaultOutput();
-var specs = SoundCatalog.All.Where(s => only is null || only.Contains(s.Name)).ToArray();
+var recipes = SoundCatalog.All.Where(s => only is null || only.Contains(s.Name)).ToArray();
 if (only is not null)
     foreach (var name in only)
         if (SoundCatalog.Find(name) is null)
@@ -47,9 +47,9 @@ if (only is not null)
 
 Directory.CreateDirectory(output);
 var clock = Stopwatch.StartNew();
-var rendered = new RenderedSound[specs.Length];
+var rendered = new RenderedSound[recipes.Length];
 // Each sound has its own random numbers, so rendering them in parallel gives the same files as one by one.
-Parallel.For(0, specs.Length, i => rendered[i] = SoundRenderer.Render(specs[i], seed));
+Parallel.For(0, recipes.Length, i => rendered[i] = SoundRenderer.Render(recipes[i], seed));
 foreach (var sound in rendered)
     WavWriter.WriteFile(Path.Combine(output, sound.Name + ".wav"), sound.Channels, sound.SampleRate, sound.Samples);
 clock.Stop();

@@ -8,24 +8,24 @@ public static class SoundCatalog
     public const int EffectRate = 44100;
     public const int MusicRate = 22050;
 
-    public static IReadOnlyList<SoundSpec> All { get; } = Build();
+    public static IReadOnlyList<SoundRecipe> All { get; } = Build();
 
-    public static SoundSpec? Find(string name)
+    public static SoundRecipe? Find(string name)
     {
-        foreach (var spec in All)
-            if (spec.Name == name) return spec;
+        foreach (var recipe in All)
+            if (recipe.Name == name) return recipe;
         return null;
     }
 
-    private static List<SoundSpec> Build()
+    private static List<SoundRecipe> Build()
     {
-        var list = new List<SoundSpec>();
+        var list = new List<SoundRecipe>();
         void Effect(string name, Func<Rng, int, float[][]> render, float peak = 0.7f) =>
-            list.Add(new SoundSpec(name, SoundKind.OneShot, EffectRate, peak, render));
+            list.Add(new SoundRecipe(name, SoundKind.OneShot, EffectRate, peak, render));
         void EffectLoop(string name, Func<Rng, int, float[][]> render, float peak = 0.6f) =>
-            list.Add(new SoundSpec(name, SoundKind.Loop, EffectRate, peak, render));
+            list.Add(new SoundRecipe(name, SoundKind.Loop, EffectRate, peak, render));
         void Background(string name, Func<Rng, int, float[][]> render, float peak) =>
-            list.Add(new SoundSpec(name, SoundKind.Loop, MusicRate, peak, render));
+            list.Add(new SoundRecipe(name, SoundKind.Loop, MusicRate, peak, render));
 
         for (int i = 1; i <= 4; i++) Effect($"Footstep_Dirt_{i:00}", Footsteps.Dirt, 0.55f);
         for (int i = 1; i <= 4; i++) Effect($"Footstep_Stone_{i:00}", Footsteps.Stone, 0.55f);
@@ -50,9 +50,9 @@ public static class SoundCatalog
         Effect("Rocks_Fall", Rocks.Fall, 0.8f);
         Effect("Rock_Impact", Rocks.Impact, 0.85f);
         Effect("UI_Click", Interface.Click, 0.45f);
-        list.Add(new SoundSpec("Light_On", SoundKind.OneShot, MusicRate, 0.6f, Interface.LightOn));
-        list.Add(new SoundSpec("Applause", SoundKind.OneShot, MusicRate, 0.6f, Interface.Applause));
-        list.Add(new SoundSpec("Music_Box", SoundKind.OneShot, MusicRate, 0.6f, Interface.MusicBox));
+        list.Add(new SoundRecipe("Light_On", SoundKind.OneShot, MusicRate, 0.6f, Interface.LightOn));
+        list.Add(new SoundRecipe("Applause", SoundKind.OneShot, MusicRate, 0.6f, Interface.Applause));
+        list.Add(new SoundRecipe("Music_Box", SoundKind.OneShot, MusicRate, 0.6f, Interface.MusicBox));
         Background("Ambience_Level01", Ambience.Wind, 0.5f);
         Background("Ambience_Level02", Ambience.Forest, 0.5f);
         Background("Ambience_Level03", Ambience.Cave, 0.5f);

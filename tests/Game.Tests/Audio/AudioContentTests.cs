@@ -36,12 +36,12 @@ public class AudioContentTests
     public void Loops_of_the_music_groups_and_effects_of_the_sound_groups_sort_as_the_generator_made_them()
     {
         using var stage = new AudioStage(AudioStage.RepositoryAssets());
-        foreach (var spec in SoundCatalog.All)
+        foreach (var recipe in SoundCatalog.All)
         {
-            string name = stage.Qva.AudioDict.Single(p => p.Value!.Name == spec.Name).Key;
+            string name = stage.Qva.AudioDict.Single(p => p.Value!.Name == recipe.Name).Key;
             bool music = name.StartsWith("Music/") || name.StartsWith("Ambience/");
             // Music and ambience are the generator's long low-rate loops; every effect plays on the tracks.
-            Assert.Equal(spec.SampleRate == SoundCatalog.MusicRate && spec.Kind == SoundKind.Loop, music);
+            Assert.Equal(recipe.SampleRate == SoundCatalog.MusicRate && recipe.Kind == SoundKind.Loop, music);
         }
     }
 

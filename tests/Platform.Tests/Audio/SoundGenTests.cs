@@ -5,7 +5,7 @@ namespace Platform.Tests.Audio;
 
 public class SoundGenTests
 {
-    private static SoundSpec Spec(string name) => SoundCatalog.Find(name) ?? throw new InvalidOperationException($"No sound '{name}'.");
+    private static SoundRecipe Recipe(string name) => SoundCatalog.Find(name) ?? throw new InvalidOperationException($"No sound '{name}'.");
 
     [Theory]
     [InlineData("Footstep_Dirt_01")]
@@ -14,9 +14,9 @@ public class SoundGenTests
     [InlineData("Lever_Click")]
     public void A_short_effect_renders_the_same_bytes_every_time_and_other_bytes_with_another_seed(string name)
     {
-        var first = SoundRenderer.Render(Spec(name), seed: 1);
-        var again = SoundRenderer.Render(Spec(name), seed: 1);
-        var other = SoundRenderer.Render(Spec(name), seed: 2);
+        var first = SoundRenderer.Render(Recipe(name), seed: 1);
+        var again = SoundRenderer.Render(Recipe(name), seed: 1);
+        var other = SoundRenderer.Render(Recipe(name), seed: 2);
 
         Assert.Equal(WavWriter.ToBytes(first.Channels, first.SampleRate, first.Samples), WavWriter.ToBytes(again.Channels, again.SampleRate, again.Samples));
         Assert.NotEqual(first.Samples, other.Samples);
@@ -29,13 +29,13 @@ public class SoundGenTests
     [InlineData("Jump")]
     public void A_one_shot_is_audible_reaches_its_peak_without_clipping_and_starts_and_ends_in_silence(string name)
     {
-        var spec = Spec(name);
-        var sound = SoundRenderer.Render(spec, seed: 1);
+        var recipe = Recipe(name);
+        var sound = SoundRenderer.Render(recipe, seed: 1);
         var samples = sound.Samples;
 
         int peak = samples.Max(s => Math.Abs((int)s));
         double rms = Math.Sqrt(samples.Average(s => (double)s * s)) / 32768.0;
-        Assert.InRange(peak, (int)(spec.Peak * 32767) - 1, (int)(spec.Peak * 32767) + 1);
+        Assert.InRange(peak, (int)(recipe.Peak * 32767) - 1, (int)(recipe.Peak * 32767) + 1);
         Assert.DoesNotContain(samples, s => s is short.MaxValue or short.MinValue or -short.MaxValue);
         Assert.True(20 * Math.Log10(rms) > -40, $"{name} is too quiet: {20 * Math.Log10(rms):0.0} dBFS");
         Assert.Equal(0, samples[0]);
@@ -47,7 +47,7 @@ public class SoundGenTests
     [InlineData("Rope_Climb_Loop")]
     public void A_loop_runs_on_across_its_seam_without_a_jump(string name)
     {
-        var sound = SoundRenderer.Render(Spec(name), seed: 1);
+        var sound = SoundRenderer.Render(Recipe(name), seed: 1);
         var s = sound.Samples;
 
         int largestStep = 0;
@@ -60,7 +60,7 @@ public class SoundGenTests
     [Fact]
     public void A_written_file_reads_back_through_the_engine_as_rendered()
     {
-        var sound = SoundRenderer.Render(Spec("Board_Knock"), seed: 5);
+        var sound = SoundRenderer.Render(Recipe("Board_Knock"), seed: 5);
         var bytes = WavWriter.ToBytes(sound.Channels, sound.SampleRate, sound.Samples);
 
         Assert.True(WavReader.TryRead(bytes, "Board_Knock.wav", true, out var data, out string error), error);
@@ -80,10 +80,10 @@ public class SoundGenTests
             for (int i = 1; i <= 4; i++) Assert.Contains($"Footstep_{ground}_{i:00}", names);
         for (int level = 1; level <= 4; level++)
         {
-            Assert.Equal(SoundKind.Loop, Spec($"Ambience_Level{level:00}").Kind);
-            Assert.Equal(SoundKind.Loop, Spec($"Music_Level{level:00}").Kind);
+            Assert.Equal(SoundKind.Loop, Recipe($"Ambience_Level{level:00}").Kind);
+            Assert.Equal(SoundKind.Loop, Recipe($"Music_Level{level:00}").Kind);
         }
         Assert.Contains("Music_Ending", names);
-        Assert.Equal(SoundKind.Loop, Spec("Box_Scrape_Loop").Kind);
+        Assert.Equal(SoundKind.Loop, Recipe("Box_Scrape_Loop").Kind);
     }
 }
