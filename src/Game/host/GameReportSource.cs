@@ -8,8 +8,18 @@ public sealed class GameReportSource : IRunReportSource
 {
     public static readonly GameReportSource Instance = new();
 
-    public int ChapterIndex =>
-        LevelManager.HasCreated && LevelManager.I is { CurrentLevel: not null } levels ? levels.LevelIndex : -1;
+    /// <summary>The chapter the level flow loaded, or, for a chapter played on its own, that chapter's place in the list.</summary>
+    public int ChapterIndex
+    {
+        get
+        {
+            if (!LevelManager.HasCreated || LevelManager.I is not { } levels) return -1;
+            if (levels.CurrentLevel is not null) return levels.LevelIndex;
+            if (levels.CurrentScene is not { IsDestroyed: false } scene) return -1;
+            string name = scene.SceneObject.Scene.Name;
+            return levels.AllLevel.FindIndex(l => l.Name.ToString() == name);
+        }
+    }
 
     public CharacterReport? Character
     {
