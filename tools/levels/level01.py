@@ -16,13 +16,14 @@ BOTTOM = -12.0
 
 # The walkable profile, left to right, in world units (one block is 0.59). Each list is one piece of ground.
 SEGMENTS = {
-    # Start, a gentle 15 degree rise, a plateau, a 46 degree slope to slip down, a one-block step, a two-block drop.
-    "GroundStart": [(-14.0, 0.0), (5.0, 0.0), (9.0, 1.072), (12.0, 1.072), (13.5, -0.481), (17.0, -0.481),
-                    (17.0, 0.109), (21.0, 0.109), (21.0, -1.071), (25.0, -1.071)],
+    # Start, a gentle 15 degree rise, a plateau, a 46 degree slope to slip down (easing out at its foot so the slide
+    # ends there), a step a forward jump clears, a two-block drop.
+    "GroundStart": [(-14.0, 0.0), (5.0, 0.0), (9.0, 1.072), (12.0, 1.072), (13.3, -0.274), (13.9, -0.481), (17.0, -0.481),
+                    (17.0, -0.031), (21.0, -0.031), (21.0, -1.071), (25.0, -1.071)],
     # Between a two-block gap (a forward jump) and a four-block gap (a running jump).
     "GroundIsland": [(26.18, -1.071), (30.0, -1.071)],
-    # A 65 degree rock face (a wall), a rock top, a gentle way down and the path on.
-    "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.26, -0.511), (37.5, -0.511), (39.5, -1.071), (46.0, -1.071)],
+    # A 65 degree rock face (a wall, low enough to jump), a rock top, a gentle way down and the path on.
+    "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.21, -0.621), (37.5, -0.621), (39.5, -1.071), (46.0, -1.071)],
     # Past a plank that gives way underfoot (jump it), the path goes on to the chapter's end.
     "GroundEnd": [(47.8, -1.071), (72.0, -1.071)],
 }
@@ -173,7 +174,8 @@ def hazards():
             shape("Polygon", "#08090A", "Default", 1, Points=[[-0.8, 0.0], [0.8, 0.0], [0.6, 0.35], [0.1, 0.45], [-0.5, 0.38]])])])
     boulder["children"][0]["tag"], boulder["children"][0]["layer"] = "Ground", GROUND_LAYER
     items.append(boulder)
-    weight = entry("Weight", (58.0, 3.2, 0.0), [
+    # High enough that a runner passes under it in time and a walker does not.
+    weight = entry("Weight", (58.0, 2.0, 0.0), [
         {"type": "Body", "fields": {"Type": "Dynamic", "GravityScale": 0.0, "Mass": 20.0, "Constraints": "FreezeRotation, FreezePositionX"}},
         {"type": "BoxCollider", "fields": {"Size": [0.7, 0.5]}},
         {"type": "DropObjectHandler", "fields": {"m_crush_force": [0.0, -50.0]}},
@@ -183,7 +185,7 @@ def hazards():
         [entry("Chain", (0.0, 0.0, 0.0), [{"type": "LineRenderer", "fields": {"Points": [[0.0, 0.25, 0.0], [0.0, 9.0, 0.0]],
                                                                                   "Width": 0.03, "Colour": "#08090A", "UseWorldSpace": False}}])])
     items.append(weight)
-    items.append(entry("WeightRelease", (56.6, -1.071, 0.0), [
+    items.append(entry("WeightRelease", (57.6, -1.071, 0.0), [
         {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "onTrigger": [
             {"target": "Level01/Hazards/Weight", "component": "Body", "method": "GravityScale", "argument": 1.0}]}},
         {"type": "BoxCollider", "fields": {"Size": [0.5, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}]))

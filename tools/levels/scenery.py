@@ -101,7 +101,7 @@ def grass_edge(rng, name, p0, p1, colour, z=0.0, layer="Default", spacing=(0.06,
         if x + gap + half >= x1:
             break
         x += gap
-        lean = rng.uniform(-0.45, 0.45) * gap
+        lean = rng.uniform(-0.25, 0.25) * gap
         top += [(x - half, y(x - half)), (x + lean, y(x) + rng.uniform(*height)), (x + half, y(x + half))]
         x += half
     if not top:

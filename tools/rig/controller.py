@@ -22,7 +22,6 @@ MOVING = 0.1             # xSpeed that counts as moving while the run integrator
 STOPPED = 0.06           # xSpeed below which the figure stands
 INPUT_X = 0.0005         # |xInput| (units per physics step) that marks a jump path with a horizontal part
 FALL_GAP = 0.3           # yDistance above which an unsupported figure falls (small steps and slopes do not count)
-FALL_SPEED = -0.5        # ySpeed below which it does
 HARD_FALL = 3 * BLOCK    # fallDistance of a landing that knocks the figure down (input locked)
 DEADLY_FALL = 8 * BLOCK  # fallDistance of a landing that kills
 OBLIQUE = 0.1            # xSpeedRatio at touchdown above which the landing carries on forward
@@ -68,7 +67,8 @@ def param_jumps(extra=()):
 
 
 def walk_off():
-    return [t("Falling", ["!Grounded", "!IsJump", f"yDistance > {g(FALL_GAP)}", f"ySpeed < {g(FALL_SPEED)}"], 0.2)]
+    # No speed condition: a body moved by position along the ground keeps its height until the fall stops the run.
+    return [t("Falling", ["!Grounded", "!IsJump", f"yDistance > {g(FALL_GAP)}"], 0.2)]
 
 
 def slip():

@@ -1,3 +1,4 @@
+using Platform.Input;
 using System.Numerics;
 using Mirel.Characters;
 using Mirel.Host;
@@ -22,10 +23,11 @@ public sealed class ChapterPlay : IDisposable
     public GameHost Host => _host ?? throw new InvalidOperationException("No run has started.");
 
     /// <summary>Starts a run at <paramref name="scene"/> and runs until a chapter's checkpoints are known, then a few frames more.</summary>
-    public GameHost Start(string scene = "Main", int frames = 5)
+    public GameHost Start(string scene = "Main", int frames = 5, IInputBackend? input = null)
     {
         if (_host is { IsFinished: false }) _host.Finish();
         _host = GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = _saveDir });
+        _host.WindowInput = input;
         _host.Engine.Log.AddSink((level, text) => { if (level != LogLevel.Info) Problems.Add($"{level}: {text}"); });
         Assert.True(_host.Start(), string.Join("\n", Problems));
         Until(() => LevelManager.I is { Checkpoints.Count: > 0 }, 2f, "a chapter coming up");

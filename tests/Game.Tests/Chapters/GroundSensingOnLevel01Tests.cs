@@ -48,7 +48,7 @@ public sealed class GroundSensingOnLevel01Tests : IDisposable
     public void Against_the_rock_face_it_is_not_grounded()
     {
         _play.Start("Level01");
-        // The 65 degree face of the rock rises between x 36 and 36.26; the character leans on it from the left.
+        // The 65 degree face of the rock rises between x 36 and 36.21; the character leans on it from the left.
         _play.Place(35.95f, -0.75f, 0);
         _play.Seconds(0.05f);
         var player = _play.Player;

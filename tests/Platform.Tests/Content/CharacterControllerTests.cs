@@ -329,7 +329,8 @@ public class CharacterControllerTests
 
     [Theory]
     [InlineData(0.2f, -2f, "Run")]
-    [InlineData(1.0f, -0.2f, "Run")]
+    // A run moves the body by position and keeps its height over the edge, so no downward speed is asked for.
+    [InlineData(1.0f, 0f, "Falling")]
     [InlineData(1.0f, -2f, "Falling")]
     public void Running_off_an_edge_falls_only_when_the_ground_is_really_gone(float yDistance, float ySpeed, string expected)
     {

@@ -395,9 +395,19 @@ public sealed partial class Character : Component
             {
                 var v = e.Movement;
                 float min = CharacterSettingHelper.Setting?.SLOPE_MIN_ANGLE ?? 43f;
-                // Along the ground: a run up or down a gentle slope follows it.
-                if (MathF.Abs(GroundAngle) < min) v = Rotate(v, -GroundAngle);
-                Rigidbody.MovePosition(Rigidbody.Position + v);
+                if (!m_isGrounded && JumpControl is not { IsJumping: true } && Rigidbody.Type == BodyType.Dynamic)
+                {
+                    // Off the ground and not on a jump's path, a run only carries the body sideways: a position
+                    // move would hold it in the air, so its fall is left to gravity.
+                    float dt = Engine.Time.FixedDeltaTime;
+                    Rigidbody.Velocity = new Vector2(v.X / dt, Rigidbody.Velocity.Y);
+                }
+                else
+                {
+                    // Along the ground: a run up or down a gentle slope follows it.
+                    if (MathF.Abs(GroundAngle) < min) v = Rotate(v, -GroundAngle);
+                    Rigidbody.MovePosition(Rigidbody.Position + v);
+                }
                 if (TouchManager.Existing is { IsLockFacingDirection: true }) break;
                 if (e.Movement.X > 0f && !IsFacingRight || e.Movement.X < 0f && IsFacingRight) Flip();
                 break;

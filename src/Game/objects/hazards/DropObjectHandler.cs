@@ -9,6 +9,9 @@ namespace Mirel.Objects;
 /// <summary>A dropped object that kills the character it hits (a death by falling) and can be put back.</summary>
 public sealed class DropObjectHandler : Component
 {
+    /// <summary>Below this speed (units per second) the object is at rest and hurts nobody.</summary>
+    public const float MinKillingSpeed = 0.5f;
+
     public Vector2 m_crush_force;
 
     private Vector3 m_original_position;
@@ -18,6 +21,8 @@ public sealed class DropObjectHandler : Component
     /// <summary>Scene-bound (a contact relay): the object has hit something.</summary>
     public void OnHit(Contact? contact)
     {
+        // Only a falling object kills: one that lies on the ground is merely in the way.
+        if (GetComponent<Body>() is { } own && own.Velocity.LengthSquared() < MinKillingSpeed * MinKillingSpeed) return;
         DomainEvents.Raise(new ActionEvent(ActionState.DeadFall));
         // The action alone starts no animation; the death animation's state reports the death itself.
         DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.DeadFall));

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Mirel.Characters;
+using Mirel.Levels;
+using Platform.Input;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>The first chapter played from its start to its exit with a finger, as a player would: one long drag to the
+/// right, and a flick up while running at each obstacle.</summary>
+public sealed class PlaythroughTests : IDisposable
+{
+    private readonly ChapterPlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    /// <summary>
+    /// A finger that presses and drags right far enough to run, keeps holding, flicks up at given x positions of the
+    /// character, and, whenever the character has come to a stop (a landing ends the run), lifts and drags afresh.
+    /// </summary>
+    private sealed class RunnerFinger(Func<Vector2> characterAt, Func<ActionState> action, float[] jumpAt) : IInputBackend
+    {
+        private const int Finger = 0;
+        private const int DragFrames = 30;
+        private int _dragFrames;
+        private int _flickFrames;
+        private int _nextJump;
+        private int _idleFrames;
+        private bool _down;
+        private Vector2 _at;
+
+        public Vector2 WindowSize => new(1920f, 1080f);
+
+        public int Flicks { get; private set; }
+
+        public int Drags { get; private set; }
+
+        public void Poll(InputFrame frame, float time)
+        {
+            if (!_down)
+            {
+                _down = true;
+                _at = new Vector2(400f, 300f);
+                _dragFrames = DragFrames;
+                Drags++;
+                frame.AddTouch(Finger, TouchPhase.Began, _at);
+                return;
+            }
+            var phase = TouchPhase.Stationary;
+            if (_dragFrames > 0)
+            {
+                _dragFrames--;
+                _at.X += 10f;
+                phase = TouchPhase.Moved;
+            }
+            else if (_flickFrames > 0)
+            {
+                _flickFrames--;
+                _at.Y += 24f;
+                phase = TouchPhase.Moved;
+            }
+            else if (_nextJump < jumpAt.Length && characterAt().X >= jumpAt[_nextJump])
+            {
+                _nextJump++;
+                Flicks++;
+                _flickFrames = 4;
+                _at.Y += 24f;
+                phase = TouchPhase.Moved;
+            }
+            else if (action() == ActionState.Idle && ++_idleFrames > 10)
+            {
+                _idleFrames = 0;
+                _down = false;
+                frame.AddTouch(Finger, TouchPhase.Ended, _at);
+                return;
+            }
+            frame.AddTouch(Finger, phase, _at);
+        }
+    }
+
+    [Fact]
+    public void A_player_runs_and_jumps_from_the_start_of_Level01_to_its_exit_without_dying()
+    {
+        RunnerFinger? finger = null;
+        // Take-off points: the step, the two gaps, the rock face, the plank's hole.
+        finger = new RunnerFinger(() => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
+                                  () => CharacterManager.I?.CurrentAction ?? ActionState.Unknown,
+                                  [15.6f, 24.0f, 29.5f, 35.0f, 45.0f]);
+        _play.Start("Main", frames: 1, input: finger);
+        var path = new List<string>();
+        int frame = 0;
+        float seconds = _play.Until(() =>
+        {
+            if (frame++ % 10 == 0 && CharacterManager.I?.Player is { } p)
+                path.Add($"{frame / 60f:0.0}s x={p.Transform.Position.X:0.00} y={p.Transform.Position.Y:0.00} {CharacterManager.I.CurrentAction} {p.Animator?.GetCurrentStateInfo(0).Name} g={p.IsGrounded} yd={p.GroundDistance:0.00} d={CharacterManager.I.Deaths}");
+            if (frame == 3600) Assert.Fail(string.Join("\n", path));
+            return LevelManager.I!.LevelIndex == 1;
+        }, 61f, "reaching the exit of Level01");
+
+        Assert.Equal(5, finger.Flicks);
+        Assert.Equal(0, CharacterManager.I!.Deaths);
+        Assert.InRange(seconds, 20f, 45f);
+        _play.Until(() => _play.SceneNames.Contains("Level02"), 8f, "Level02 streaming in");
+        _play.AssertNoProblems();
+    }
+}
