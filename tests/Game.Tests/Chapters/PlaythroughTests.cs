@@ -102,4 +102,35 @@ public sealed class PlaythroughTests : IDisposable
         _play.Until(() => _play.SceneNames.Contains("Level02"), 8f, "Level02 streaming in");
         _play.AssertNoProblems();
     }
+
+    [Fact]
+    public void The_checked_in_playthrough_script_reaches_the_exit_of_Level01_without_dying()
+    {
+        string script = Path.Combine(RepositoryRoot(), "tests", "Game.Tests", "Chapters", "Level01.playthrough.txt");
+        string saveDir = Path.Combine(Path.GetTempPath(), "mirel-playthrough-" + Guid.NewGuid().ToString("N"));
+        var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Main", Headless = true, SaveDir = saveDir, InputFile = script });
+        var problems = new List<string>();
+        host.Engine.Log.AddSink((level, text) => { if (level != Platform.Services.LogLevel.Info) problems.Add(text); });
+        try
+        {
+            Assert.True(host.Start(), string.Join("\n", problems));
+            int frames = 0;
+            while (LevelManager.I!.LevelIndex == 0 && frames++ < 60 * 60) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
+            Assert.Equal(1, LevelManager.I.LevelIndex);
+            Assert.Equal(0, CharacterManager.I!.Deaths);
+            Assert.Empty(problems);
+        }
+        finally
+        {
+            host.Finish();
+            if (Directory.Exists(saveDir)) Directory.Delete(saveDir, recursive: true);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return dir.FullName;
+        throw new InvalidOperationException($"No Mirel.slnx above {AppContext.BaseDirectory}.");
+    }
 }
