@@ -104,6 +104,20 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void Running_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
+    {
+        var finger = new RunnerFinger(() => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
+                                      () => CharacterManager.I?.CurrentAction ?? ActionState.Unknown,
+                                      [15.6f, 24.0f, 29.5f, 35.0f, 45.0f]);
+        _play.Start("Main", frames: 1, input: finger);
+        _play.Until(() => LevelManager.I!.LevelIndex == 4, 150f, "running past the last chapter");
+        _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
+        Assert.Equal(0, CharacterManager.I!.Deaths);
+        Assert.Equal(3, SaveFileManager.I!.SaveData.LastLevel);
+        _play.AssertNoProblems();
+    }
+
+    [Fact]
     public void The_checked_in_playthrough_script_reaches_the_exit_of_Level01_without_dying()
     {
         string script = Path.Combine(RepositoryRoot(), "tests", "Game.Tests", "Chapters", "Level01.playthrough.txt");
