@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.Host;
 using Mirel.Host;
 using Mirel.Utilities;
@@ -11,7 +12,7 @@ public class AudioContentTests
     [Fact]
     public void The_audio_setting_names_every_generated_sound_once_and_each_clip_loads()
     {
-        using var stage = new AudioStage(AudioStage.RepositoryAssets());
+        using var stage = new AudioStage(Repository.Assets);
         var manager = stage.Qva;
 
         var byFile = manager.AudioDict.ToDictionary(p => p.Value?.Name ?? "(missing: " + p.Key + ")", p => p.Key);
@@ -35,7 +36,7 @@ public class AudioContentTests
     [Fact]
     public void Loops_of_the_music_groups_and_effects_of_the_sound_groups_sort_as_the_generator_made_them()
     {
-        using var stage = new AudioStage(AudioStage.RepositoryAssets());
+        using var stage = new AudioStage(Repository.Assets);
         foreach (var recipe in SoundCatalog.All)
         {
             string name = stage.Qva.AudioDict.Single(p => p.Value!.Name == recipe.Name).Key;

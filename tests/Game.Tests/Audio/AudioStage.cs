@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Mirel;
 using Mirel.Utilities;
@@ -99,13 +100,6 @@ public sealed class AudioStage : IDisposable
     public List<(float Time, string Clip, int Track)> Starts(params string[] clipNames) =>
         Backend.Log.Where(e => e.Kind == AudioLogKind.Started && clipNames.Contains(e.Clip))
             .Select(e => (e.Time, e.Clip, e.Track)).ToList();
-
-    public static string RepositoryAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException($"No Mirel.slnx above {AppContext.BaseDirectory}.");
-    }
 
     private static string WithSetting(AudioContent content)
     {

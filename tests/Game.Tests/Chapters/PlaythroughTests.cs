@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Mirel.Characters;
 using Mirel.Levels;
@@ -120,7 +121,7 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void The_checked_in_playthrough_script_reaches_the_exit_of_Level01_without_dying()
     {
-        string script = Path.Combine(RepositoryRoot(), "tests", "Game.Tests", "Chapters", "Level01.playthrough.txt");
+        string script = Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level01.playthrough.txt");
         string saveDir = Path.Combine(Path.GetTempPath(), "mirel-playthrough-" + Guid.NewGuid().ToString("N"));
         var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Main", Headless = true, SaveDir = saveDir, InputFile = script });
         var problems = new List<string>();
@@ -139,12 +140,5 @@ public sealed class PlaythroughTests : IDisposable
             host.Finish();
             if (Directory.Exists(saveDir)) Directory.Delete(saveDir, recursive: true);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return dir.FullName;
-        throw new InvalidOperationException($"No Mirel.slnx above {AppContext.BaseDirectory}.");
     }
 }

@@ -10,17 +10,11 @@ namespace Game.Tests.Character;
 
 public class CharacterContentTests
 {
-    private static string Assets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("assets not found");
-    }
 
     [Fact]
     public void The_character_template_builds_with_no_report()
     {
-        using var fixture = new EngineFixture(Assets());
+        using var fixture = new EngineFixture(Repository.Assets);
         ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         Assert.Empty(fixture.Engine.Loader.CheckTemplate(PlayerSpawnPoint.CHARACTER_TEMPLATE));
     }
@@ -28,7 +22,7 @@ public class CharacterContentTests
     [Fact]
     public void The_character_template_wires_the_character_as_the_game_expects()
     {
-        using var fixture = new EngineFixture(Assets());
+        using var fixture = new EngineFixture(Repository.Assets);
         fixture.Engine.AddModule(new PhysicsWorld());
         ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         var root = fixture.Engine.Loader.Instantiate(PlayerSpawnPoint.CHARACTER_TEMPLATE)!;
@@ -52,13 +46,13 @@ public class CharacterContentTests
     [Fact]
     public void The_settings_asset_gives_every_field_and_loads_without_a_report()
     {
-        string file = Path.Combine(Assets(), "Resources", "Settings", "CharacterSetting.json");
+        string file = Path.Combine(Repository.Assets, "Resources", "Settings", "CharacterSetting.json");
         using var document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var given = document.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
         var fields = typeof(CharacterSetting).GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name);
         Assert.DoesNotContain(fields, f => !given.Contains(f));
 
-        using var fixture = new EngineFixture(Assets());
+        using var fixture = new EngineFixture(Repository.Assets);
         var setting = CharacterSettingHelper.Setting;
         Assert.NotNull(setting);
         Assert.Empty(fixture.Errors);

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Reflection;
 using Platform.Core;
 using Platform.Scenes.Loading;
@@ -9,7 +10,7 @@ public class ContentLoadTests
     [Fact]
     public void Every_scene_and_template_in_the_repository_loads_without_a_single_problem()
     {
-        string assets = Path.Combine(RepositoryRoot(), "assets");
+        string assets = Repository.Assets;
         string scenesFolder = Path.Combine(assets, SceneLoader.ScenesFolder);
         Assert.True(Directory.Exists(scenesFolder), $"There is no scene folder at {scenesFolder}.");
 
@@ -31,13 +32,5 @@ public class ContentLoadTests
         {
             engine.Shutdown();
         }
-    }
-
-    /// <summary>The folder holding Mirel.slnx, found from the test's own folder upwards.</summary>
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return dir.FullName;
-        throw new InvalidOperationException($"No Mirel.slnx above {AppContext.BaseDirectory}.");
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Mirel;
 using Mirel.Characters;
@@ -25,7 +26,7 @@ public sealed class CharacterEffectsTests : IDisposable
     public CharacterEffectsTests()
     {
         ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
-        _engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(RepositoryRoot(), "assets") });
+        _engine = new Engine(new EngineOptions { ContentRoot = Repository.Assets });
         _engine.Log.AddSink((level, text) => _lines.Add(new LogLine(level, text)));
         _engine.AddModule(new PhysicsWorld());
         _engine.AddModule(new TweenModule());
@@ -130,12 +131,5 @@ public sealed class CharacterEffectsTests : IDisposable
         Assert.True(area.IsLocked);
         area.ExitTrigger();
         Assert.False(area.IsLocked);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return dir.FullName;
-        throw new InvalidOperationException($"No Mirel.slnx above {AppContext.BaseDirectory}.");
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Globalization;
 using System.Numerics;
 using Mirel;
@@ -52,7 +53,7 @@ public sealed class ScenarioRun : IDisposable
     {
         _folder = Path.Combine(Path.GetTempPath(), "mirel-scenarios", Guid.NewGuid().ToString("N"));
         _content = Path.Combine(_folder, "content");
-        string assets = AssetsFolder();
+        string assets = Repository.Assets;
         CopyFolder(Path.Combine(assets, "Templates"), Path.Combine(_content, "Templates"));
         CopyFolder(Path.Combine(assets, "Resources"), Path.Combine(_content, "Resources"));
         Directory.CreateDirectory(Path.Combine(_content, "Animators"));
@@ -128,13 +129,6 @@ public sealed class ScenarioRun : IDisposable
     public Trace ReadTrace(string traceName) => Trace.Read(Path.Combine(_folder, traceName));
 
     public byte[] TraceBytes(string traceName) => File.ReadAllBytes(Path.Combine(_folder, traceName));
-
-    private static string AssetsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("The repository's assets folder was not found.");
-    }
 
     private static void CopyFolder(string from, string to)
     {

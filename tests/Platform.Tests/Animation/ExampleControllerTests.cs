@@ -5,17 +5,11 @@ namespace Platform.Tests.Animation;
 
 public class ExampleControllerTests
 {
-    private static string RepositoryAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-    }
 
     [Fact]
     public void The_documented_example_loads_without_a_report_and_plays_on_a_rig()
     {
-        using var f = new EngineFixture(RepositoryAssets());
+        using var f = new EngineFixture(Repository.Assets);
         var rig = f.Create("Figure");
         var body = f.Create("Body", rig);
         var head = f.Create("Head", body);

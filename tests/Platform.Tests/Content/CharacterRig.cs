@@ -34,7 +34,7 @@ public sealed class CharacterRig : IDisposable
         }
     }
 
-    public static string RepositoryAssets { get; } = FindAssets();
+    public static string RepositoryAssets { get; } = Repository.Assets;
 
     public static string ControllerFile => Path.Combine(RepositoryAssets, "Animators", "Character.animator.json");
 
@@ -83,13 +83,6 @@ public sealed class CharacterRig : IDisposable
         if (entry.TryGetProperty("children", out var children))
             foreach (var child in children.EnumerateArray()) Build(child, obj);
         return obj;
-    }
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mirel.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 
     public void Dispose() => Fixture.Dispose();
