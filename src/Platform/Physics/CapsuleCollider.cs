@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Mathematics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Platform.Physics.Internal;
 
