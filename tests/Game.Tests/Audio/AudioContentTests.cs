@@ -1,5 +1,5 @@
-using Game.Tests.Support;
 using Game.Tests.Host;
+using Game.Tests.Support;
 using Mirel.Host;
 using Mirel.Utilities;
 using Platform.Audio;

@@ -1,5 +1,5 @@
-using Game.Tests.Support;
 using System.Numerics;
+using Game.Tests.Support;
 using Mirel;
 using Mirel.Utilities;
 using Platform.Audio;

@@ -1,5 +1,5 @@
-using Game.Tests.Support;
 using System.Numerics;
+using Game.Tests.Support;
 using Mirel.Characters;
 using Mirel.Levels;
 using Platform.Input;

@@ -1,5 +1,5 @@
-using Game.Tests.Support;
 using System.Reflection;
+using Game.Tests.Support;
 using Platform.Core;
 using Platform.Scenes.Loading;
 

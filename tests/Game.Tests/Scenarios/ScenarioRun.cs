@@ -1,6 +1,6 @@
-using Game.Tests.Support;
 using System.Globalization;
 using System.Numerics;
+using Game.Tests.Support;
 using Mirel;
 using Mirel.Characters;
 using Mirel.Host;
