@@ -78,24 +78,29 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>The finger that crosses Level01, flicking at its take-off points: the step, the two gaps, the rock face, the plank's hole.</summary>
+    private static RunnerFinger FingerAcrossLevel01() => new(
+        () => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
+        () => CharacterManager.I?.CurrentAction ?? ActionState.Unknown,
+        [15.6f, 24.0f, 29.5f, 35.0f, 45.0f]);
+
     [Fact]
     public void A_player_runs_and_jumps_from_the_start_of_Level01_to_its_exit_without_dying()
     {
-        RunnerFinger? finger = null;
-        // Take-off points: the step, the two gaps, the rock face, the plank's hole.
-        finger = new RunnerFinger(() => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
-                                  () => CharacterManager.I?.CurrentAction ?? ActionState.Unknown,
-                                  [15.6f, 24.0f, 29.5f, 35.0f, 45.0f]);
+        var finger = FingerAcrossLevel01();
         _play.Start("Main", frames: 1, input: finger);
+        // Where the character was, twice a second, so a run that falls short says where and how.
         var path = new List<string>();
-        int frame = 0;
-        float seconds = _play.Until(() =>
+        int frames = 0;
+        while (LevelManager.I!.LevelIndex == 0 && frames < 60 * 60)
         {
-            if (frame++ % 10 == 0 && CharacterManager.I?.Player is { } p)
-                path.Add($"{frame / 60f:0.0}s x={p.Transform.Position.X:0.00} y={p.Transform.Position.Y:0.00} {CharacterManager.I.CurrentAction} {p.Animator?.GetCurrentStateInfo(0).Name} g={p.IsGrounded} yd={p.GroundDistance:0.00} d={CharacterManager.I.Deaths}");
-            if (frame == 3600) Assert.Fail(string.Join("\n", path));
-            return LevelManager.I!.LevelIndex == 1;
-        }, 61f, "reaching the exit of Level01");
+            if (frames++ % 30 == 0 && CharacterManager.I?.Player is { } p)
+                path.Add($"{frames / 60f:0.0}s x={p.Transform.Position.X:0.00} y={p.Transform.Position.Y:0.00} "
+                         + $"{CharacterManager.I.CurrentAction} {p.Animator?.GetCurrentStateInfo(0).Name} deaths={CharacterManager.I.Deaths}");
+            _play.Frames(1);
+        }
+        Assert.True(LevelManager.I.LevelIndex == 1, "The exit of Level01 was not reached:\n" + string.Join("\n", path));
+        float seconds = frames / 60f;
 
         Assert.Equal(5, finger.Flicks);
         Assert.Equal(0, CharacterManager.I!.Deaths);
@@ -107,9 +112,7 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void Running_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
     {
-        var finger = new RunnerFinger(() => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
-                                      () => CharacterManager.I?.CurrentAction ?? ActionState.Unknown,
-                                      [15.6f, 24.0f, 29.5f, 35.0f, 45.0f]);
+        var finger = FingerAcrossLevel01();
         _play.Start("Main", frames: 1, input: finger);
         _play.Until(() => LevelManager.I!.LevelIndex == 4, 150f, "running past the last chapter");
         _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
