@@ -429,7 +429,7 @@ public sealed class CharacterManager : ComponentSingleton<CharacterManager>
     {
         yield return null;
         var player = Player;
-        var checkpoint = LevelManager.HasCreated ? LevelManager.I?.CurrentCheckPoint : null;
+        var checkpoint = LevelManager.Existing?.CurrentCheckPoint;
         if (player is not null && checkpoint is not null) checkpoint.SpawnPlayer(player);
         DomainEvents.Raise(new CameraEvent(false, CameraEvent.CameraEventType.LockCamera));
         DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));

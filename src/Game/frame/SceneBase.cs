@@ -45,6 +45,6 @@ public class SceneBase : Component
     protected override void OnDestroyed()
     {
         // At shutdown the controller may already be gone: look without creating one.
-        if (OrvaneCameraController.HasCreated) OrvaneCameraController.I?.UnRegisterLevelBound(m_loadInfo.LevelBound);
+        OrvaneCameraController.Existing?.UnRegisterLevelBound(m_loadInfo.LevelBound);
     }
 }

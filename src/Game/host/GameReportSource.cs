@@ -13,7 +13,7 @@ public sealed class GameReportSource : IRunReportSource
     {
         get
         {
-            if (!LevelManager.HasCreated || LevelManager.I is not { } levels) return -1;
+            if (LevelManager.Existing is not { } levels) return -1;
             if (levels.CurrentLevel is not null) return levels.LevelIndex;
             if (levels.CurrentScene is not { IsDestroyed: false } scene) return -1;
             string name = scene.SceneObject.Scene.Name;
@@ -25,7 +25,7 @@ public sealed class GameReportSource : IRunReportSource
     {
         get
         {
-            if (!CharacterManager.HasCreated || CharacterManager.I is not { } manager) return null;
+            if (CharacterManager.Existing is not { } manager) return null;
             var player = manager.Player;
             if (player is null || player.IsDestroyed) return null;
             var p = player.Transform.Position;
@@ -34,9 +34,9 @@ public sealed class GameReportSource : IRunReportSource
         }
     }
 
-    public int Checkpoint => LevelManager.HasCreated && LevelManager.I is { } levels ? levels.CurrentCheckpointIndex : -1;
+    public int Checkpoint => LevelManager.Existing is { } levels ? levels.CurrentCheckpointIndex : -1;
 
-    public int Deaths => CharacterManager.HasCreated && CharacterManager.I is { } manager ? manager.Deaths : 0;
+    public int Deaths => CharacterManager.Existing is { } manager ? manager.Deaths : 0;
 
     public IReadOnlyList<string> Achievements => [];
 }

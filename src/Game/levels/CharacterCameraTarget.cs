@@ -9,7 +9,7 @@ public sealed class CharacterCameraTarget : ICameraTarget
 {
     public static readonly CharacterCameraTarget Instance = new();
 
-    private static Character? Player => CharacterManager.HasCreated ? CharacterManager.I?.Player : null;
+    private static Character? Player => CharacterManager.Existing?.Player;
 
     public Transform? CharacterTransform => Player is { IsDestroyed: false } p ? p.Transform : null;
 
@@ -18,5 +18,5 @@ public sealed class CharacterCameraTarget : ICameraTarget
     public bool IsFacingRight => Player?.IsFacingRight ?? true;
 
     public bool IsPullingBox =>
-        CharacterManager.HasCreated && CharacterManager.I is { CurrentCharacterState: CharacterState.Box, CurrentAction: ActionState.Pull };
+        CharacterManager.Existing is { CurrentCharacterState: CharacterState.Box, CurrentAction: ActionState.Pull };
 }

@@ -21,8 +21,8 @@ public sealed class CheckPoint : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Character>() is null || !LevelManager.HasCreated) return;
-        LevelManager.I?.SetCurrentCheckpoint(this);
+        if (other.GetComponent<Character>() is null) return;
+        LevelManager.Existing?.SetCurrentCheckpoint(this);
     }
 
     /// <summary>The character respawns here facing this checkpoint's way; listeners and events follow; the camera snaps to it.</summary>
@@ -31,6 +31,6 @@ public sealed class CheckPoint : Component, ITriggerListener
         player.RespawnAt(Transform, FacingDirection);
         for (int i = 0; i < m_listeners.Count; i++) m_listeners[i].OnPlayerRespawn(this, player);
         m_respawn_events.Invoke();
-        if (OrvaneCameraController.HasCreated) OrvaneCameraController.I?.SetCameraImmdiate(false);
+        OrvaneCameraController.Existing?.SetCameraImmdiate(false);
     }
 }

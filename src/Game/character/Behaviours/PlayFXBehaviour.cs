@@ -13,5 +13,5 @@ public sealed class PlayFXBehaviour : StateBehaviour
     public override void OnStateExit(Animator animator, AnimatorStateInfo info, int layer) => Player(animator)?.PauseFX(m_fxType);
 
     private static Character? Player(Animator animator) =>
-        animator.GetComponentInParent<Character>() ?? (CharacterManager.HasCreated ? CharacterManager.I?.Player : null);
+        animator.GetComponentInParent<Character>() ?? CharacterManager.Existing?.Player;
 }

@@ -90,9 +90,7 @@ public sealed partial class Character
     {
         DomainEvents.Unregister<CharacterFXSetEvent>(OnFXSetEvent);
         UnregisterAllFXClips();
-        if (!QVAAudioManager.HasCreated) return;
-        var audio = QVAAudioManager.I;
-        if (audio is null) return;
+        if (QVAAudioManager.Existing is not { } audio) return;
         foreach (var clip in m_loadedSounds) audio.UnLoadAudioData(clip);
         m_loadedSounds.Clear();
     }

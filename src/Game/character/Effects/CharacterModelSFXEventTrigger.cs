@@ -23,7 +23,7 @@ public sealed class CharacterModelSFXEventTrigger : Component
 
     protected override void OnDestroyed()
     {
-        if (!QVAAudioManager.HasCreated || QVAAudioManager.I is not { } audio) return;
+        if (QVAAudioManager.Existing is not { } audio) return;
         if (LadderSound.Length > 0) audio.UnLoadAudioData(LadderSound);
         if (NormalRubSound.Length > 0) audio.UnLoadAudioData(NormalRubSound);
     }

@@ -21,7 +21,7 @@ public sealed class CrushDeadControl : Component, ITriggerListener
     public void TouchTrigger()
     {
         if (!isEnabled || m_lock) return;
-        var player = CharacterManager.HasCreated ? CharacterManager.I?.Player : null;
+        var player = CharacterManager.Existing?.Player;
         if (player is null || !player.IsGrounded) return;
         m_lock = true;
         if (m_collider is not null) m_collider.Enabled = false;

@@ -14,8 +14,8 @@ public sealed class IgnorePlayerCollision : Component
 
     protected override void OnFrame()
     {
-        if (m_isIgnore || m_collider is null || !CharacterManager.HasCreated) return;
-        var player = CharacterManager.I?.Player;
+        if (m_isIgnore || m_collider is null) return;
+        var player = CharacterManager.Existing?.Player;
         if (player is null) return;
         Physics2D.IgnoreCollision(player.Collider, m_collider);
         m_isIgnore = true;

@@ -33,7 +33,7 @@ public sealed class FallingObject : Component, IContactListener
     /// <summary>Scene-bound: let go of the object.</summary>
     public void Fall()
     {
-        var player = CharacterManager.HasCreated ? CharacterManager.I?.Player : null;
+        var player = CharacterManager.Existing?.Player;
         if (player is not null && m_collider is not null) Physics2D.IgnoreCollision(player.Collider, m_collider);
         if (m_rigidbody is not null) m_rigidbody.Constraints = BodyConstraints.None;
     }

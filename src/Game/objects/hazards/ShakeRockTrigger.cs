@@ -25,7 +25,7 @@ public sealed class ShakeRockTrigger : Component, ITriggerListener
     public void OnTriggerStay(Collider other)
     {
         if (!other.SceneObject.CompareTag(GameDefine.PLAYER_TAG)) return;
-        bool idle = CharacterManager.HasCreated && CharacterManager.I?.CurrentAction == ActionState.Idle;
+        bool idle = CharacterManager.Existing?.CurrentAction == ActionState.Idle;
         m_standTime = idle ? m_standTime + Engine.Time.DeltaTime : 0f;
         m_animator?.SetBool(m_paramBoolName, m_standTime <= m_maxStandTime);
     }
