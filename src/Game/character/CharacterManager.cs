@@ -17,7 +17,7 @@ namespace Mirel.Characters;
 /// the action state (what it is doing), chooses the interactive object to engage with, turns action events into
 /// a pending movement that is applied every physics step, and drives the animator's action parameters.
 /// </summary>
-public sealed class CharacterManager : ComponentSingleton<CharacterManager>
+public sealed partial class CharacterManager : ComponentSingleton<CharacterManager>
 {
     private const float MovementEpsilonSquared = 1e-10f;
     private const string NO_ACTION = "CharacterActionBase is null.";
