@@ -84,6 +84,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<BehaviourEvent>(OnBehaviour);
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
+        RegisterSwitchListeners();
+        RegisterBoardListeners();
     }
 
     protected override void OnDestroyed()
@@ -92,6 +94,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<ActionEvent>(SetActionState);
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
+        UnregisterSwitchListeners();
+        UnregisterBoardListeners();
     }
 
     protected override void OnFirstFrame()
@@ -190,7 +194,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
             chosen.ResponseEnter(true);
             m_currentInteractiveObject = chosen;
         }
-        else if (current is null)
+        else if (current is null && !IsOwnedByObjectEvents(m_character))
         {
             SetCharacterState(CharacterState.Normal);
         }
@@ -353,8 +357,29 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         SetRigidbodyType();
     }
 
-    /// <summary>The action object that reads gestures in a character state: the free reading until the object actions exist.</summary>
-    private CharacterActionBase ActionFor(CharacterState state) => m_normal;
+    /// <summary>
+    /// Logs a note, then sets the action state before the character state (the lever and rope reactions use it).
+    /// </summary>
+    private void Switch(CharacterState state, ActionEvent e)
+    {
+        Engine.Log.Info("TODO: 待移除");
+        SetActionState(e);
+        SetCharacterState(state);
+    }
+
+    /// <summary>
+    /// Levers and ropes are not objects of the priority choice: their own events put the character into and out of
+    /// their states, so the choice must not hand the character back to the free reading while they hold it.
+    /// </summary>
+    private static bool IsOwnedByObjectEvents(CharacterState state) => state is CharacterState.Switch or CharacterState.Rope;
+
+    /// <summary>The action object that reads gestures in a character state.</summary>
+    private CharacterActionBase ActionFor(CharacterState state) => state switch
+    {
+        CharacterState.Switch => m_switch,
+        CharacterState.Board => m_board,
+        _ => m_normal,
+    };
 
     /// <summary>Kinematic and weightless on a rope; dynamic with the original gravity otherwise.</summary>
     public void SetRigidbodyType()
@@ -396,6 +421,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 OnDead();
                 break;
         }
+        if (m_character == CharacterState.Board) OnBoardBehaviour(e);
     }
 
     // ---- death and rebirth ------------------------------------------------------------------------
