@@ -24,7 +24,8 @@ CHAPTERS = {
         "script": "Level03Manager", "seed": 3, "sky": "#56687A", "light": "#B8D4F0", "glow": "#A8C8EE40",
         "far": "#4A5A6B", "mid": "#3A4858", "trees": "#2A3541", "near": "#151B22", "ground": "#06080A",
         "haze": "#8FA8C050", "mist": "#9FB6CC40",
-        "profile": [(-6.0, 0.0), (12.0, 0.0), (14.0, -0.6), (24.0, -0.6), (26.0, 0.0), (40.0, 0.0)],
+        # Only the streaming triggers stand on this line; level03.py lays the chapter's own ground.
+        "profile": [(-6.0, 0.0), (76.0, 0.0)],
     },
     "Level04": {
         "script": "Level04Manager", "seed": 4, "sky": "#6E5E5C", "light": "#E8C4B0", "glow": "#E8B8A040",
@@ -42,16 +43,24 @@ def ground_y(profile, x):
     return 0.0
 
 
-def build(name, c):
-    rng = random.Random(c["seed"])
-    profile = c["profile"]
+def ground_piece(name, profile, colour):
     outline = profile + [(profile[-1][0], BOTTOM), (profile[0][0], BOTTOM)]
     collider = {"type": "PolygonCollider", "fields": {"Points": [[x, y] for x, y in outline]}}
-    ground = polygon("Ground", outline, c["ground"], 0.0, "Default", 0, extra=[collider])
-    ground["tag"], ground["layer"] = "Ground", GROUND_LAYER
-    tufts = [t for i, (a, b) in enumerate(zip(profile, profile[1:]))
+    piece = polygon(name, outline, colour, 0.0, "Default", 0, extra=[collider])
+    piece["tag"], piece["layer"] = "Ground", GROUND_LAYER
+    return piece
+
+
+def build(name, c, pieces=None, checkpoints=None, children=(), unload_x=22.0, next_x=34.0, bound=((17.0, 5.0), (46.0, 18.0))):
+    """One chapter: its ground (one piece along c's profile unless `pieces` names several), its sky and hills, the
+    streaming triggers, the camera bound, sound, and whatever `children` the chapter adds (its puzzles)."""
+    rng = random.Random(c["seed"])
+    profile = c["profile"]
+    pieces = pieces or {"Ground": profile}
+    grounds = [ground_piece(piece, points, c["ground"]) for piece, points in pieces.items()]
+    tufts = [t for k, points in enumerate(pieces.values()) for i, (a, b) in enumerate(zip(points, points[1:]))
              if b[0] - a[0] > 0.3 and abs(b[1] - a[1]) / (b[0] - a[0]) < 1.0
-             for t in [grass_edge(rng, f"Grass{i}", a, b, c["ground"], z=-0.05)] if t]
+             for t in [grass_edge(rng, f"Grass{i}" if k == 0 else f"Grass{k}_{i}", a, b, c["ground"], z=-0.05)] if t]
 
     back = [
         # The chapter's own sky, far behind everything, so the main camera's clear colour never shows.
@@ -76,8 +85,9 @@ def build(name, c):
 
     start = entry("Start", (2.0, 0.02, 0.0), [{"type": "CheckPoint", "fields": {"FacingDirection": "Right"}},
                                               {"type": "BoxCollider", "fields": {"Size": [0.8, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}])
-    bound = entry("LevelBound", (17.0, 5.0, 0.0), [{"type": "LevelBound"},
-                                                   {"type": "BoxCollider", "fields": {"Size": [46.0, 18.0], "IsTrigger": True}}])
+    (bx, by), (bw, bh) = bound
+    bound = entry("LevelBound", (bx, by, 0.0), [{"type": "LevelBound"},
+                                               {"type": "BoxCollider", "fields": {"Size": [bw, bh], "IsTrigger": True}}])
     load_info = {
         "ClearObjects": [{"ref": "EditorCamera"}],
         "SceneRoot": {"ref": name},
@@ -88,16 +98,17 @@ def build(name, c):
     root = entry(name, (0.0, 0.0, 0.0), [{"type": c["script"], "fields": {"m_loadInfo": load_info}}], [
         entry("PlayerRoot"),
         entry("CameraObjs", children=[bound]),
-        entry("CheckPoints", children=[start]),
-        trigger("UnloadPrevious", 22.0, "UnloadPreLevel"),
-        trigger("NextChapter", 34.0, "LoadNextLevel"),
-        entry("Geometry", children=[ground, entry("Grass", children=tufts)]),
+        entry("CheckPoints", children=checkpoints or [start]),
+        trigger("UnloadPrevious", unload_x, "UnloadPreLevel"),
+        trigger("NextChapter", next_x, "LoadNextLevel"),
+        entry("Geometry", children=grounds + [entry("Grass", children=tufts)]),
+        *children,
         entry("Backdrop", children=back),
         entry("Sound", children=[
             entry("Ambience", components=[{"type": "BgmResidentHandler", "fields": {"sounds": [f"Audio/Ambience_{name}"]}}]),
             entry("Music", components=[{"type": "BgmGradientHandler", "fields": {"m_music": f"Audio/Music_{name}"}}], children=[
-                entry("MusicZone", (17.0, 4.0, 0.0), [{"type": "BgmGradientInfo", "fields": {"volume": 0.8}},
-                                                     {"type": "BoxCollider", "fields": {"Size": [46.0, 16.0], "IsTrigger": True}}])])]),
+                entry("MusicZone", (bx, 4.0, 0.0), [{"type": "BgmGradientInfo", "fields": {"volume": 0.8}},
+                                                   {"type": "BoxCollider", "fields": {"Size": [bw, 16.0], "IsTrigger": True}}])])]),
     ])
     camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0, "Background": c["sky"]}}])
     path = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Scenes", f"{name}.scene.json")
@@ -105,5 +116,7 @@ def build(name, c):
 
 
 if __name__ == "__main__":
+    # Level03 is written by level03.py, around its levers and board.
     for chapter, colours in CHAPTERS.items():
-        build(chapter, colours)
+        if chapter != "Level03":
+            build(chapter, colours)
