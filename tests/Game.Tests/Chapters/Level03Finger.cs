@@ -17,6 +17,7 @@ namespace Game.Tests.Chapters;
 public sealed class Level03Finger : IInputBackend
 {
     private const int Finger = 0;
+    private const float ChapterLength = 76f;
     private const float PressX = 900f;
     private const float PressY = 300f;
     private static readonly Vector2 Press = new(PressX, PressY);
@@ -67,7 +68,7 @@ public sealed class Level03Finger : IInputBackend
     private IEnumerable<Report> Plan()
     {
         // The chapter may be entered on the run from the one before: wait for it, then stand still.
-        foreach (var r in Until(() => Root() is not null && PlayerX() > LocalToWorld(-3f))) yield return r;
+        foreach (var r in Until(IsInChapter)) yield return r;
         foreach (var r in Step("a lever opens the gate", Lever("GateLever", 5.0f))) yield return r;
         foreach (var r in Until(() => Mover("Gate").Index == 1)) yield return r;
         foreach (var r in Step("a lever that springs back: pull it, then race the gate", Lever("RaceLever", 12.6f))) yield return r;
@@ -115,8 +116,8 @@ public sealed class Level03Finger : IInputBackend
         while (board.Count > 0)
         {
             // The fall back and the getting up lock the touch; a press before they end would be lost.
-            foreach (var r in Until(() => board.State == BoardState.Hint && IsTouchFree())) yield return r;
-            if (board.Count == 0) break;
+            foreach (var r in Until(() => board.State == BoardState.Hint && IsTouchFree() || board.State == BoardState.Finish)) yield return r;
+            if (board.Count == 0 || board.State == BoardState.Finish) break;
             yield return new Report(TouchPhase.Began, Press);
             foreach (var r in Hold(Press, 15)) yield return r;
             var at = Press;
@@ -145,6 +146,8 @@ public sealed class Level03Finger : IInputBackend
     private IEnumerable<Report> RunTo(float localX)
     {
         if (PlayerX() >= LocalToWorld(localX)) yield break;
+        // A press made while the touch is locked (a chapter coming in behind the black screen) would be lost.
+        foreach (var r in Until(IsTouchFree)) yield return r;
         var at = new Vector2(400f, PressY);
         yield return new Report(TouchPhase.Began, at);
         for (int i = 0; i < 3 && PlayerX() < LocalToWorld(localX); i++)
@@ -167,6 +170,12 @@ public sealed class Level03Finger : IInputBackend
     {
         while (!done()) yield return at is { } p ? new Report(TouchPhase.Stationary, p) : Report.None;
     }
+
+    /// <summary>
+    /// Level03 is loaded, placed where the chapter list puts it, and the character has come into it. A chapter that
+    /// streams in stands at the origin for a moment before it is moved into place: the character is then far beyond it.
+    /// </summary>
+    public static bool IsInChapter() => Root() is not null && PlayerX() > LocalToWorld(-3f) && PlayerX() < LocalToWorld(ChapterLength);
 
     private static Platform.Scenes.SceneObject? Root() => Engine.Current?.Scenes.FindObject("Level03");
 
