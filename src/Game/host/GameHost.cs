@@ -215,7 +215,7 @@ public sealed class GameHost
                 ExitCode = FailedExitCode;
             }
         }
-        Engine.Log.Info($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time.");
+        Engine.Log.Info(FormattableString.Invariant($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time."));
         _logFile?.Dispose();
         _logFile = null;
         return report;

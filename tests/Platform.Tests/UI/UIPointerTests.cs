@@ -261,8 +261,8 @@ public class UIPointerTests
         public readonly List<string> Seen = new();
         void IUIPointerListener.OnPointerEnter(in UIPointerEvent e) => Seen.Add($"enter {e.PointerId}");
         void IUIPointerListener.OnPointerExit(in UIPointerEvent e) => Seen.Add($"exit {e.PointerId}");
-        void IUIPointerListener.OnPointerDown(in UIPointerEvent e) => Seen.Add($"down {e.PointerId} {e.PressPosition.X}");
-        void IUIPointerListener.OnPointerUp(in UIPointerEvent e) => Seen.Add($"up {e.PointerId} {e.Position.X}");
+        void IUIPointerListener.OnPointerDown(in UIPointerEvent e) => Seen.Add(FormattableString.Invariant($"down {e.PointerId} {e.PressPosition.X}"));
+        void IUIPointerListener.OnPointerUp(in UIPointerEvent e) => Seen.Add(FormattableString.Invariant($"up {e.PointerId} {e.Position.X}"));
         void IUIPointerListener.OnPointerClick(in UIPointerEvent e) => Seen.Add($"click {e.PointerId}");
     }
 
