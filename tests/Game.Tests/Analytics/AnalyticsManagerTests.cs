@@ -1,4 +1,3 @@
-using Game.Tests.Support;
 using Mirel;
 using Platform.Services;
 using Tavrik.Analytics;

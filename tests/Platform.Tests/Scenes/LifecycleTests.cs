@@ -1,5 +1,4 @@
 using Platform.Scenes;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Scenes;
 

@@ -120,7 +120,7 @@ public class UIPointerTests
     [Fact]
     public void A_canvas_built_before_input_exists_still_gets_the_pointer_from_the_first_frame_with_input()
     {
-        using var host = new Platform.Tests.Support.EngineFixture();
+        using var host = new EngineFixture();
         var canvas = host.Create("Canvas").AddComponent<Canvas>();
         var button = host.Create("Button", canvas.SceneObject);
         button.AddComponent<UIRect>().SizeDelta = new Vector2(200f, 100f);
