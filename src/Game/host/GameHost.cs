@@ -145,7 +145,7 @@ public sealed class GameHost
     {
         if (IsStarted) throw new InvalidOperationException("The run has already started.");
         IsStarted = true;
-        Engine.Log.Info($"Mirel {typeof(GameHost).Assembly.GetName().Version} starting at scene '{Options.Scene}'"
+        Engine.Log.Info($"Mirel {CommandLine.Version} starting at scene '{Options.Scene}'"
                         + $" ({(Options.Headless ? "headless" : "window")}, data folder {Engine.DataFolder ?? "none"}).");
         RegisterContent(Engine);
         if (!AttachInput() || !AttachRecorder() || !AttachTrace()) return Fail();
