@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
-using Tavrik.Cores;
 
 namespace Tavrik;
 
