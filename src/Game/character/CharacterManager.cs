@@ -84,6 +84,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<BehaviourEvent>(OnBehaviour);
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
+        RegisterLadderListeners();
+        RegisterRopeListeners();
     }
 
     protected override void OnDestroyed()
@@ -92,6 +94,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<ActionEvent>(SetActionState);
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
+        UnregisterLadderListeners();
+        UnregisterRopeListeners();
     }
 
     protected override void OnFirstFrame()
@@ -190,7 +194,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
             chosen.ResponseEnter(true);
             m_currentInteractiveObject = chosen;
         }
-        else if (current is null)
+        else if (current is null && m_character != CharacterState.Rope) // a rope holds the character without being chosen
         {
             SetCharacterState(CharacterState.Normal);
         }
@@ -345,6 +349,14 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     /// <summary>The collider for the current action; the box action widens it while a box is held.</summary>
     private void SetColliderSize() => Player?.ResetCollider();
 
+    /// <summary>Takes up <paramref name="e"/>, then the character state <paramref name="state"/> (ropes and levers hold the character outside the choice of objects).</summary>
+    public void Switch(CharacterState state, ActionEvent e)
+    {
+        Engine.Log.Info("TODO: 待移除");
+        SetActionState(e);
+        SetCharacterState(state);
+    }
+
     private void SetCharacterState(CharacterState state)
     {
         if (state == m_character) return;
@@ -353,15 +365,20 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         SetRigidbodyType();
     }
 
-    /// <summary>The action object that reads gestures in a character state: the free reading until the object actions exist.</summary>
-    private CharacterActionBase ActionFor(CharacterState state) => m_normal;
+    /// <summary>The action object that reads gestures in a character state.</summary>
+    private CharacterActionBase ActionFor(CharacterState state) => state switch
+    {
+        CharacterState.Rope => m_rope,
+        CharacterState.Ladder => m_ladder,
+        _ => m_normal,
+    };
 
-    /// <summary>Kinematic and weightless on a rope; dynamic with the original gravity otherwise.</summary>
+    /// <summary>Kinematic and weightless on a rope or hanging on a ladder; dynamic with the original gravity otherwise.</summary>
     public void SetRigidbodyType()
     {
         var player = Player;
         if (player is null) return;
-        if (m_character == CharacterState.Rope)
+        if (m_character == CharacterState.Rope || IsHangingOnLadder)
         {
             player.SetRigidbodyType(BodyType.Kinematic);
             player.SetVelocity(Vector2.Zero);
