@@ -85,6 +85,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
         RegisterBoxListeners();
+        RegisterLadderListeners();
+        RegisterRopeListeners();
     }
 
     protected override void OnDestroyed()
@@ -94,6 +96,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
         UnregisterBoxListeners();
+        UnregisterLadderListeners();
+        UnregisterRopeListeners();
     }
 
     protected override void OnFirstFrame()
@@ -192,7 +196,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
             chosen.ResponseEnter(true);
             m_currentInteractiveObject = chosen;
         }
-        else if (current is null)
+        else if (current is null && m_character != CharacterState.Rope) // a rope holds the character without being chosen
         {
             SetCharacterState(CharacterState.Normal);
         }
@@ -351,6 +355,14 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         else Player?.ResetCollider();
     }
 
+    /// <summary>Takes up <paramref name="e"/>, then the character state <paramref name="state"/> (ropes and levers hold the character outside the choice of objects).</summary>
+    public void Switch(CharacterState state, ActionEvent e)
+    {
+        Engine.Log.Info("TODO: 待移除");
+        SetActionState(e);
+        SetCharacterState(state);
+    }
+
     private void SetCharacterState(CharacterState state)
     {
         if (state == m_character) return;
@@ -363,15 +375,17 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     private CharacterActionBase ActionFor(CharacterState state) => state switch
     {
         CharacterState.Box => m_box,
+        CharacterState.Rope => m_rope,
+        CharacterState.Ladder => m_ladder,
         _ => m_normal,
     };
 
-    /// <summary>Kinematic and weightless on a rope; dynamic with the original gravity otherwise.</summary>
+    /// <summary>Kinematic and weightless on a rope or hanging on a ladder; dynamic with the original gravity otherwise.</summary>
     public void SetRigidbodyType()
     {
         var player = Player;
         if (player is null) return;
-        if (m_character == CharacterState.Rope)
+        if (m_character == CharacterState.Rope || IsHangingOnLadder)
         {
             player.SetRigidbodyType(BodyType.Kinematic);
             player.SetVelocity(Vector2.Zero);
