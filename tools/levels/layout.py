@@ -196,10 +196,10 @@ class Chapter:
             name = o["name"]
         else:
             self.fail(where, "an object needs a \"name\", or a \"template\" to take its name from")
-        if "set" in o and template is None:
-            self.fail(f"{where}/set", "\"set\" changes a template's fields; a plain object lists its \"components\"")
         name = self.text(name, f"{where}/name")
         where = f"{where} ({name})"
+        if "set" in o and template is None:
+            self.fail(f"{where}/set", "\"set\" changes a template's fields; a plain object lists its \"components\"")
         path = f"{parent_path}/{name}"
 
         out = {}
