@@ -61,4 +61,31 @@ public sealed class RunningJumpTests : IDisposable
         Assert.Equal(0, CharacterManager.I!.Deaths);
         _play.AssertNoProblems();
     }
+
+    [Theory]
+    [InlineData(1f, 0.5f, "walking right, the drag still in the history")]
+    [InlineData(1f, 2.0f, "walking right, the drag older than the history keeps")]
+    [InlineData(-1f, 2.0f, "walking left, the drag older than the history keeps")]
+    public void A_straight_flick_up_while_walking_jumps_forward_the_way_the_character_faces(float way, float rest, string rule)
+    {
+        var finger = new ScriptedFinger();
+        _play.Start("Main", input: finger);
+        _play.Touch(_play.CheckPoint("Start"));
+        // 100 px: past the dead zone, short of the speed that makes a hard jump.
+        finger.Press(960f, 300f).Drag(100f * way, 0f, 20);
+        _play.Seconds(20 / 60f + rest);
+        var player = _play.Player;
+        Assert.True(CharacterManager.I!.CurrentAction == ActionState.Run, $"{rule}: not walking but {CharacterManager.I.CurrentAction}");
+        Assert.Equal(way > 0f, player.IsFacingRight);
+
+        finger.Drag(0f, FlickUp, FlickFrames);
+        _play.Until(() => IsJumping, 0.5f, $"{rule}: the jump");
+        Assert.Equal(ActionState.JumpFront, player.JumpControl!.State);
+        float takeOff = _play.PlayerAt.X;
+        _play.Until(() => !IsJumping, 2f, "the end of the jump");
+
+        Assert.True((_play.PlayerAt.X - takeOff) * way > 0.5f, $"{rule}: jumped from x {takeOff} to {_play.PlayerAt.X}");
+        Assert.Equal(way > 0f, player.IsFacingRight);
+        _play.AssertNoProblems();
+    }
 }
