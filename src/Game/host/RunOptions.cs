@@ -48,6 +48,9 @@ public sealed record RunOptions
     /// <summary>Print the options and exit.</summary>
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>
     /// Every frame advances game time by exactly 1/60 s on the simulated clock: headless, and in a window replaying an
     /// input script, so that a replay shows what a headless run of the same script saw.
