@@ -4,7 +4,6 @@ using Game.Tests.Support;
 using Mirel;
 using Mirel.Characters;
 using Platform.Physics;
-using Platform.Scenes.Loading;
 
 namespace Game.Tests.Character;
 
