@@ -84,6 +84,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<BehaviourEvent>(OnBehaviour);
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
+        RegisterBoxListeners();
     }
 
     protected override void OnDestroyed()
@@ -92,6 +93,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<ActionEvent>(SetActionState);
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
+        UnregisterBoxListeners();
     }
 
     protected override void OnFirstFrame()
@@ -201,8 +203,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
 
     public void SetActionState(ActionEvent e)
     {
-        // A pull moves the held box rather than the character; the box action carries it out.
-        if (e.State != ActionState.Pull) SetMovement(e);
+        if (e.State == ActionState.Pull) MoveHeldBox(e.Movement.X);
+        else SetMovement(e);
         if (e.State != ActionState.Unknown && e.State != m_action)
         {
             m_action = e.State;
@@ -343,7 +345,11 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     private static void Bool(ActionState state, bool value) => DomainEvents.Raise(new CharacterAnimatorEvent(state, value));
 
     /// <summary>The collider for the current action; the box action widens it while a box is held.</summary>
-    private void SetColliderSize() => Player?.ResetCollider();
+    private void SetColliderSize()
+    {
+        if (WantsBoxCollider) Player?.SetBoxCollider();
+        else Player?.ResetCollider();
+    }
 
     private void SetCharacterState(CharacterState state)
     {
@@ -353,8 +359,12 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         SetRigidbodyType();
     }
 
-    /// <summary>The action object that reads gestures in a character state: the free reading until the object actions exist.</summary>
-    private CharacterActionBase ActionFor(CharacterState state) => m_normal;
+    /// <summary>The action object that reads gestures in a character state.</summary>
+    private CharacterActionBase ActionFor(CharacterState state) => state switch
+    {
+        CharacterState.Box => m_box,
+        _ => m_normal,
+    };
 
     /// <summary>Kinematic and weightless on a rope; dynamic with the original gravity otherwise.</summary>
     public void SetRigidbodyType()
@@ -396,6 +406,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 OnDead();
                 break;
         }
+        OnEdgeBehaviour(e);
+        if (m_character == CharacterState.Box) OnBoxBehaviour(e);
     }
 
     // ---- death and rebirth ------------------------------------------------------------------------

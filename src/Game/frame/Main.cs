@@ -35,23 +35,14 @@ public sealed class Main : Component
         Engine.Time.TargetFrameRate = 60;
         var camera = OrvaneCameraController.I;
         if (camera?.Camera is { } gameCamera) m_cameraPosition = gameCamera.Transform.Position;
-        if (LoadingMode == LoadMode.OneLevel)
+        // A chapter played alone has already brought this scene up; otherwise the level manager picks the chapter.
+        if (LoadingMode != LoadMode.OneLevel)
         {
-            StartPlay(camera);
-            return;
+            LevelManager.I?.LoadScene();
+            // The splash, privacy page and title come later; until then the saved chapter plays at once.
+            if (LoadingMode == LoadMode.AllLevel) Engine.Log.Info("Main: no splash or title yet; the saved chapter plays at once.");
         }
-        LevelManager.I?.LoadScene();
-        switch (LoadingMode)
-        {
-            case LoadMode.AllLevel:
-                // The splash, privacy page and title come later; until then the saved chapter plays at once.
-                Engine.Log.Info("Main: no splash or title yet; the saved chapter plays at once.");
-                StartPlay(camera);
-                break;
-            case LoadMode.OneLevel:
-                StartPlay(camera);
-                break;
-        }
+        if (LoadingMode is LoadMode.AllLevel or LoadMode.OneLevel) StartPlay(camera);
     }
 
     /// <summary>A chapter played alone: no splash, no title; the camera follows at once.</summary>

@@ -155,7 +155,7 @@ public sealed class GameHost
     {
         if (IsStarted) throw new InvalidOperationException("The run has already started.");
         IsStarted = true;
-        Engine.Log.Info($"Mirel {typeof(GameHost).Assembly.GetName().Version} starting at scene '{Options.Scene}'"
+        Engine.Log.Info($"Mirel {CommandLine.Version} starting at scene '{Options.Scene}'"
                         + $" ({(Options.Headless ? "headless" : "window")}, data folder {Engine.DataFolder ?? "none"}).");
         RegisterContent(Engine);
         if (!MakeInput(out var input) || !AttachRecorder(input) || !MakeTrace(out var trace)) return Fail();
@@ -227,7 +227,7 @@ public sealed class GameHost
                 ExitCode = FailedExitCode;
             }
         }
-        Engine.Log.Info($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time.");
+        Engine.Log.Info(FormattableString.Invariant($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time."));
         _logFile?.Dispose();
         _logFile = null;
         return report;

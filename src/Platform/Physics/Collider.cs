@@ -121,8 +121,8 @@ public abstract class Collider : Component, IFieldValidation
 
     public virtual void Validate(Action<string> problem)
     {
-        if (!(_friction >= 0f) || !float.IsFinite(_friction)) problem($"field 'Friction': must not be negative, found {_friction}");
-        if (!(_bounciness >= 0f) || !float.IsFinite(_bounciness)) problem($"field 'Bounciness': must not be negative, found {_bounciness}");
+        if (!(_friction >= 0f) || !float.IsFinite(_friction)) problem(FormattableString.Invariant($"field 'Friction': must not be negative, found {_friction}"));
+        if (!(_bounciness >= 0f) || !float.IsFinite(_bounciness)) problem(FormattableString.Invariant($"field 'Bounciness': must not be negative, found {_bounciness}"));
         if (!PhysicsMath.IsFinite(_offset)) problem($"field 'Offset': must be finite, found {PhysicsMath.Format(_offset)}");
     }
 

@@ -59,7 +59,7 @@ public sealed class Canvas : Component, IFieldValidation
     public void Validate(Action<string> problem)
     {
         if (!(ReferenceResolution.X > 0f && ReferenceResolution.Y > 0f))
-            problem($"ReferenceResolution: both sides must be above 0, not ({ReferenceResolution.X}, {ReferenceResolution.Y}).");
+            problem(FormattableString.Invariant($"ReferenceResolution: both sides must be above 0, not ({ReferenceResolution.X}, {ReferenceResolution.Y})."));
     }
 
     // Sealed so that the registry always knows the live canvases.

@@ -1,4 +1,3 @@
-using Game.Tests.Support;
 using Mirel;
 using Platform.Services;
 using Tavrik.Analytics;
@@ -19,7 +18,7 @@ public class AnalyticsManagerTests
         public void SendEvent(string actionName, string key) => Note($"{actionName}/{key}");
         public void SendEvent(string actionName, string key, bool value) => Note($"{actionName}/{key}={value}");
         public void SendEvent(string actionName, string key, int value) => Note($"{actionName}/{key}={value}");
-        public void SendEvent(string actionName, string key, float value) => Note($"{actionName}/{key}={value}");
+        public void SendEvent(string actionName, string key, float value) => Note(FormattableString.Invariant($"{actionName}/{key}={value}"));
         public void SendEvent(string actionName, string key, string value) => Note($"{actionName}/{key}={value}");
         public void SendEvent(string actionName, string key, object? value) => Note($"{actionName}/{key}={value}");
         public void SendEvents(string actionName, Dictionary<string, object?> parameters) => Note($"{actionName}/{parameters.Count}");

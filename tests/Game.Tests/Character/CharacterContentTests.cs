@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using Game.Tests.Support;
 using Mirel;
 using Mirel.Characters;
 using Platform.Physics;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Game.Tests.Support;
 using Platform.Core;
 using Platform.Scenes.Loading;
 

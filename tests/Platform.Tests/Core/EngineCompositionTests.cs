@@ -6,7 +6,7 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Services;
 using Platform.Storage;
-using Platform.Tests.Support;
+using TestSupport;
 using Platform.Tweens;
 
 namespace Platform.Tests.Core;

@@ -1,6 +1,6 @@
 using Platform.Scenes.Loading;
 using Platform.Tests.Loading.Fixtures;
-using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Loading;
 

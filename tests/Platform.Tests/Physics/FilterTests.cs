@@ -54,7 +54,7 @@ public class FilterTests
     [Fact]
     public void Ignoring_a_collider_in_an_engine_without_physics_does_nothing_and_says_it_is_not_ignored()
     {
-        using var f = new Platform.Tests.Support.EngineFixture();
+        using var f = new TestSupport.EngineFixture();
         var a = f.Create("A").AddComponent<BoxCollider>();
         var b = f.Create("B").AddComponent<BoxCollider>();
 

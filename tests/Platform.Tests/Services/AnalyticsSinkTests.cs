@@ -2,7 +2,6 @@ using System.Text.Json;
 using Platform.Core;
 using Platform.Services;
 using Platform.Tests.Storage;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 

@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Reflection.Emit;
 using Platform.Services;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 

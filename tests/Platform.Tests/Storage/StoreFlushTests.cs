@@ -1,6 +1,5 @@
 using Platform.Scenes;
 using Platform.Storage;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Storage;
 

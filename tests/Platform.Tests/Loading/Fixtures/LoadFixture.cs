@@ -1,7 +1,6 @@
 using Platform.Core;
 using Platform.Scenes;
 using Platform.Scenes.Loading;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Loading.Fixtures;
 
