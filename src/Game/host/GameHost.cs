@@ -7,7 +7,6 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
-using Platform.Scenes.Loading;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tweens;
