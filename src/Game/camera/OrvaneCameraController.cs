@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Animation;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -221,7 +221,7 @@ public partial class OrvaneCameraController : ComponentSingleton<OrvaneCameraCon
     }
 
     /// <summary>A scripted move eased by an authored curve (progress 0..1 to eased progress).</summary>
-    public void MoveCamera(Vector3 target, float time, KeyframeCurve ease, bool isStartEnabled, bool isEndEnabled, Action? action = null)
+    public void MoveCamera(Vector3 target, float time, Curve ease, bool isStartEnabled, bool isEndEnabled, Action? action = null)
     {
         var tween = StartMove(target, time, isStartEnabled, isEndEnabled, action);
         tween?.WithEase(ease.Evaluate);

@@ -63,12 +63,7 @@ public sealed class Canvas : Component, IFieldValidation
     }
 
     // Sealed so that the registry always knows the live canvases.
-    protected internal sealed override void OnEnable()
-    {
-        UIRegistry.Of(Engine).Add(this);
-        // Pointer routing reads input, so it joins once input exists (and after it, so it sees this frame's touches).
-        if (Engine.GetModule<InputModule>() is not null) UIInputModule.Of(Engine);
-    }
+    protected internal sealed override void OnEnable() => UIRegistry.Of(Engine).Add(this);
 
     protected internal sealed override void OnDisable() => Engine.GetModule<UIRegistry>()?.Remove(this);
 }

@@ -55,7 +55,7 @@ public class AnalyticsManagerTests
     public void The_service_handler_sends_each_single_key_event_with_exactly_its_one_value()
     {
         using var f = new EngineFixture();
-        var sink = AnalyticsSink.AddTo(f.Engine);
+        var sink = f.Engine.AddModule(new AnalyticsSink(f.Engine.DataFolder, f.Engine.Clock, f.Engine.Log));
         var manager = App.I.AnalyticsManager;
         Assert.Same(manager, App.I.AnalyticsManager);
         manager.CreateAndRegister(AnalyticsManager.HandlerType.Service);

@@ -1,6 +1,6 @@
-namespace Platform.Animation;
+namespace Platform.Mathematics;
 
-/// <summary>How a keyframed curve moves from one key to the next.</summary>
+/// <summary>How a <see cref="Curve"/> moves from a key to the next one.</summary>
 public enum KeyInterpolation
 {
     /// <summary>A cubic curve through both keys, shaped by the left key's out-tangent and the right key's in-tangent.</summary>
