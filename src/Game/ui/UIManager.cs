@@ -1,6 +1,6 @@
 using Platform.Mathematics;
-using Platform.UI;
 using Platform.Tweens;
+using Platform.UI;
 using Tavrik.Cores;
 
 namespace Mirel.UI;
