@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.Support;
+using TestSupport;
 using Mirel.Levels;
 using Platform.Core;
 using Platform.Physics;
@@ -13,8 +13,8 @@ public sealed class ChapterEdgeTests
     [Fact]
     public void The_chapters_of_the_level_setting_are_closed_at_their_outer_ends_and_below_and_open_at_every_join()
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var engine = new Engine(new EngineOptions { ContentRoot = Repository.Assets });
+        engine.Loader.ComponentTypes.Register(typeof(LevelManager).Assembly);
         try
         {
             var setting = engine.Resources.LoadSettings<LevelSetting>(LevelSetting.ResourcePath);

@@ -1,4 +1,4 @@
-using Game.Tests.Support;
+using TestSupport;
 using Mirel.Levels;
 using Platform.Animation;
 using Platform.Core;
@@ -17,8 +17,8 @@ public sealed class ContentLoadTests : IDisposable
 
     public ContentLoadTests()
     {
-        ComponentTypes.Register(GameAssembly);
         _engine = new Engine(new EngineOptions { ContentRoot = Repository.Assets });
+        _engine.Loader.ComponentTypes.Register(GameAssembly);
         AnimationModule.Of(_engine).BehaviourTypes.Register(GameAssembly);
         _engine.Log.AddSink((level, text) => { if (level != LogLevel.Info) _log.Add(text); });
     }
