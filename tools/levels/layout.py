@@ -19,9 +19,11 @@ DEFAULT_GROUND_BOTTOM = -12.0
 # sideways still falls into it, and thicker than a body moves in one physics step (2 units), so nothing passes it.
 DEATH_MARGIN = 8.0
 DEATH_DEPTH = 4.0
-# A closing wall: as thick as a block and a half, from the foot of the death area to well above the bound, so that
-# no jump clears it.
-WALL_THICKNESS = 1.0
+# A closing wall: from the foot of the death area to well above the bound, so that no jump clears it, reaching one
+# unit outside the bound and WALL_INSET inside it, so that the character it stops stays in full view even where a
+# camera wall holds the view back from the bound's edge.
+WALL_OUTSIDE = 1.0
+WALL_INSET = 0.6
 WALL_HEADROOM = 10.0
 
 CHAPTER_KEYS = {"chapter", "manager", "bound", "walls", "ground", "camera", "checkpoints", "objects", "sound",
@@ -129,10 +131,11 @@ class Chapter:
                                {"BoxCollider": {"Size": [width, DEATH_DEPTH]}})]
         foot = self.bottom - DEATH_DEPTH
         height = self.top + WALL_HEADROOM - foot
+        thickness = WALL_OUTSIDE + WALL_INSET
         for side in self.walls:
-            x = self.left - WALL_THICKNESS / 2 if side == "left" else self.right + WALL_THICKNESS / 2
+            x = self.left + (WALL_INSET - WALL_OUTSIDE) / 2 if side == "left" else self.right - (WALL_INSET - WALL_OUTSIDE) / 2
             items.append(self.instance("EdgeWall", side.capitalize() + "Wall", (x, foot + height / 2, 0.0),
-                                       {"BoxCollider": {"Size": [WALL_THICKNESS, height]}}))
+                                       {"BoxCollider": {"Size": [thickness, height]}}))
         return items
 
     def instance(self, template, name, position, fields_by_type):

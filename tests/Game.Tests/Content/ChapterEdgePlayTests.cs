@@ -64,7 +64,8 @@ public sealed class ChapterEdgePlayTests : IDisposable
         _play.Seconds(6f);
 
         var at = _play.PlayerAt;
-        Assert.True(MathF.Abs(at.X - end) < 0.6f, $"{rule}: the character is at x = {at.X}, not against the wall at x = {end}");
+        // The wall stands a little inside the bound, so that the character it stops stays in view.
+        Assert.True(MathF.Abs(at.X - end) < 1f, $"{rule}: the character is at x = {at.X}, not against the wall at x = {end}");
         Assert.True(_play.Player.IsGrounded, $"{rule}: the character is not on the ground at ({at.X}, {at.Y})");
         Assert.Equal(0, CharacterManager.I!.Deaths);
         _play.AssertNoProblems();

@@ -62,8 +62,10 @@ class Expansion(unittest.TestCase):
         self.assertEqual(sorted(edges), ["FallDeath", "LeftWall", "RightWall"])
         self.assertEqual(edges["FallDeath"]["position"], [12.0, -6.0, 0.0])
         self.assertEqual(edges["FallDeath"]["overrides"][0]["fields"]["Size"], [52.0, 4.0])
-        self.assertEqual(edges["LeftWall"]["position"][0], -6.5)
-        self.assertEqual(edges["RightWall"]["position"][0], 30.5)
+        # From a unit outside the bound to 0.6 inside it.
+        self.assertEqual(edges["LeftWall"]["position"][0], -6.2)
+        self.assertEqual(edges["RightWall"]["position"][0], 30.2)
+        self.assertEqual(edges["LeftWall"]["overrides"][0]["fields"]["Size"], [1.6, 32.0])
         layout = copy.deepcopy(self.layout)
         del layout["walls"]
         self.assertEqual([c["name"] for c in child(build(layout)["objects"][0], "Edges")["children"]], ["FallDeath"])
