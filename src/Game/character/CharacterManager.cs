@@ -85,6 +85,10 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
         RegisterBoxListeners();
+        RegisterLadderListeners();
+        RegisterRopeListeners();
+        RegisterSwitchListeners();
+        RegisterBoardListeners();
     }
 
     protected override void OnDestroyed()
@@ -94,6 +98,10 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
         UnregisterBoxListeners();
+        UnregisterLadderListeners();
+        UnregisterRopeListeners();
+        UnregisterSwitchListeners();
+        UnregisterBoardListeners();
     }
 
     protected override void OnFirstFrame()
@@ -192,7 +200,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
             chosen.ResponseEnter(true);
             m_currentInteractiveObject = chosen;
         }
-        else if (current is null)
+        else if (current is null && !IsOwnedByObjectEvents(m_character))
         {
             SetCharacterState(CharacterState.Normal);
         }
@@ -344,11 +352,25 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
 
     private static void Bool(ActionState state, bool value) => DomainEvents.Raise(new CharacterAnimatorEvent(state, value));
 
+    /// <summary>Shows or hides the hand hint over the character.</summary>
+    private static void HandHint(bool isHint) => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, isHint));
+
+    /// <summary>Cuts the hand hint off at once.</summary>
+    private static void HandHintOffAtOnce() => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, false, true));
+
     /// <summary>The collider for the current action; the box action widens it while a box is held.</summary>
     private void SetColliderSize()
     {
         if (WantsBoxCollider) Player?.SetBoxCollider();
         else Player?.ResetCollider();
+    }
+
+    /// <summary>Takes up <paramref name="e"/>, then the character state <paramref name="state"/> (ropes and levers hold the character outside the choice of objects).</summary>
+    public void Switch(CharacterState state, ActionEvent e)
+    {
+        Engine.Log.Info("TODO: 待移除");
+        SetActionState(e);
+        SetCharacterState(state);
     }
 
     private void SetCharacterState(CharacterState state)
@@ -359,19 +381,29 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         SetRigidbodyType();
     }
 
+    /// <summary>
+    /// Levers and ropes are not objects of the priority choice: their own events put the character into and out of
+    /// their states, so the choice must not hand the character back to the free reading while they hold it.
+    /// </summary>
+    private static bool IsOwnedByObjectEvents(CharacterState state) => state is CharacterState.Switch or CharacterState.Rope;
+
     /// <summary>The action object that reads gestures in a character state.</summary>
     private CharacterActionBase ActionFor(CharacterState state) => state switch
     {
         CharacterState.Box => m_box,
+        CharacterState.Rope => m_rope,
+        CharacterState.Ladder => m_ladder,
+        CharacterState.Switch => m_switch,
+        CharacterState.Board => m_board,
         _ => m_normal,
     };
 
-    /// <summary>Kinematic and weightless on a rope; dynamic with the original gravity otherwise.</summary>
+    /// <summary>Kinematic and weightless on a rope or hanging on a ladder; dynamic with the original gravity otherwise.</summary>
     public void SetRigidbodyType()
     {
         var player = Player;
         if (player is null) return;
-        if (m_character == CharacterState.Rope)
+        if (m_character == CharacterState.Rope || IsHangingOnLadder)
         {
             player.SetRigidbodyType(BodyType.Kinematic);
             player.SetVelocity(Vector2.Zero);
@@ -408,6 +440,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         }
         OnEdgeBehaviour(e);
         if (m_character == CharacterState.Box) OnBoxBehaviour(e);
+        if (m_character == CharacterState.Board) OnBoardBehaviour(e);
     }
 
     // ---- death and rebirth ------------------------------------------------------------------------
