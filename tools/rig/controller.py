@@ -3,6 +3,7 @@ import json
 import sys
 from rig import *
 from clips import build, RUN, WALK
+import box
 import lever_board
 
 BODY_PARAMETERS = [
@@ -319,18 +320,17 @@ def main(path):
         if len(p) > 2:
             d["default"] = p[2]
         params.append(d)
-    params += [{"name": n, "type": "Trigger"} for n in ACTION_TRIGGERS]
+    params += [{"name": n, "type": "Trigger"} for n in ACTION_TRIGGERS + box.TRIGGERS]
+    params += [{"name": n, "type": "Bool"} for n in box.BOOLS]
     params += [{"name": n, "type": k} for n, k in lever_board.PARAMETERS]
-    if not any(p["name"] == lever_board.HOLD_PARAMETER[0] for p in params):
-        params.append({"name": lever_board.HOLD_PARAMETER[0], "type": lever_board.HOLD_PARAMETER[1]})
-    base_states = states()
     base = {"name": "Base", "defaultState": "Idle",
-            "states": base_states + lever_board.states([st["name"] for st in base_states])}
-    clips = build() + lever_board.clips()
+            "states": states() + box.states(t, action, state_behaviour) + lever_board.states()}
+    clips = build() + box.clips() + lever_board.clips()
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"
-    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state() + lever_board.any_state(any_state())), write_layer(hand_layer()),
+    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state() + box.any_state(t) + lever_board.any_state()),
+                                             write_layer(hand_layer()),
                                              write_layer(look_layer())]) + "\n  ]\n}\n"
     with open(path, "w") as f:
         f.write(text)

@@ -10,7 +10,6 @@ from clips import P, key_clip, loop_clip, planted, IDLE, STANCE_FEET, LIMB_LAG
 
 SWITCH_STATES = ["SwitchHold", "SwitchPull", "SwitchPush", "SwitchWarmupPull", "SwitchWarmupPush"]
 PARAMETERS = [(f"Is{s}", "Bool") for s in SWITCH_STATES] + [("IsDragging", "Bool"), ("IsDragEffect", "Bool")]
-HOLD_PARAMETER = ("IsHold", "Bool")
 
 # Hands reach forward to hand height (about 0.5 above the feet), where the lever's catch point and a board's
 # middle plank are; the feet stay planted, so the hips carry the reach.
@@ -58,9 +57,6 @@ def strain_pose(t, period=0.32):
                 feet={'L': planted('L', x=-0.16, angle=10.0), 'R': planted('R', x=0.05, angle=14.0)})
 
 
-# Both hands on the middle plank, weight on the heels, ready to haul.
-HOLD_PLANK = grip({'hips.x': 0.02, 'hips.y': 0.33, 'torso': -10.0, 'head': 6.0, 'armR': 92.0, 'armL': 88.0})
-
 SIT = P({'hips.x': -0.2, 'hips.y': 0.1, 'torso': 14.0, 'head': -4.0, 'armR': 120.0, 'foreR': 10.0, 'armL': -30.0,
          'foreL': 20.0}, feet={'R': (0.12, ANKLE_H, 10.0), 'L': (0.05, ANKLE_H, 0.0)})
 
@@ -72,7 +68,6 @@ def clips():
     out.append(key_clip("SwitchWarmupPush", 0.3, [(0.0, HOLD), (0.3, LEAN_PUSH, "flat")], lags=LIMB_LAG))
     out.append(loop_clip("SwitchPull", 0.8, pull_pose, 12))
     out.append(loop_clip("SwitchPush", 0.8, push_pose, 12))
-    out.append(key_clip("BoardHold", 0.3, [(0.0, IDLE), (0.3, HOLD_PLANK, "flat")], lags=LIMB_LAG))
     out.append(loop_clip("Dragging", 0.32, strain_pose, 8))
     # The plank gives: the figure staggers back with it and sits down hard, the plank raised in one hand.
     out.append(key_clip("DragEffect", 0.9, [
@@ -108,14 +103,9 @@ def _t(to, conditions=None, duration=0.0, exit_time=None):
     return tr
 
 
-def states(existing=()):
-    """The states to add; a "Hold" state (taking hold of a box or a board) only when the base layer lacks one."""
+def states():
+    # Taking hold of a board plays the box's hold state (the same "IsHold"); the board keeps the facing itself.
     s = []
-    if "Hold" not in existing:
-        # The hold keeps the facing: the drag away from a board starts as a step back, not as a turn.
-        s.append({"name": "Hold", "clip": "BoardHold", "tag": "Board",
-                  "behaviours": [_action("Hold"), "FacingDirectionLockBehaviour"],
-                  "transitions": [_t("Idle", ["!IsHold"], 0.2)]})
     for name in SWITCH_STATES:
         # Leaving the lever: every switch bool is cleared at once (the lever's events reset the pool).
         s.append({"name": name, "clip": name, "tag": "Switch",
@@ -133,9 +123,7 @@ def states(existing=()):
     return s
 
 
-def any_state(existing=()):
+def any_state():
     out = [_t(name, [f"Is{name}"], 0.15) for name in SWITCH_STATES]
-    if not any(tr["to"] == "Hold" for tr in existing):
-        out.append(_t("Hold", ["IsHold"], 0.15))
     out.append(_t("Dragging", ["IsDragging"], 0.15))
     return out

@@ -37,7 +37,7 @@ public sealed partial class CharacterManager
                 Switch(CharacterState.Switch, new ActionEvent(ActionState.SwitchPush));
                 break;
             case SwitchState.HoldRod:
-                DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, false, true));
+                HandHintOffAtOnce();
                 Switch(CharacterState.Switch, new ActionEvent(ActionState.SwitchHold));
                 break;
             case SwitchState.Hint:
@@ -53,7 +53,6 @@ public sealed partial class CharacterManager
     }
 
     /// <summary>A character busy with a box cannot take a lever, unless the box is merely beside it.</summary>
-    private bool MayTakeLever() => m_character != CharacterState.Box;
-
-    private static void HandHint(bool on) => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, on));
+    private bool MayTakeLever() =>
+        m_character != CharacterState.Box || HeldBox is null || HeldBox.State is BoxState.Unknown or BoxState.Side;
 }

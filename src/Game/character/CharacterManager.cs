@@ -84,6 +84,9 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<BehaviourEvent>(OnBehaviour);
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
+        RegisterBoxListeners();
+        RegisterLadderListeners();
+        RegisterRopeListeners();
         RegisterSwitchListeners();
         RegisterBoardListeners();
     }
@@ -94,6 +97,9 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<ActionEvent>(SetActionState);
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
+        UnregisterBoxListeners();
+        UnregisterLadderListeners();
+        UnregisterRopeListeners();
         UnregisterSwitchListeners();
         UnregisterBoardListeners();
     }
@@ -205,8 +211,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
 
     public void SetActionState(ActionEvent e)
     {
-        // A pull moves the held box rather than the character; the box action carries it out.
-        if (e.State != ActionState.Pull) SetMovement(e);
+        if (e.State == ActionState.Pull) MoveHeldBox(e.Movement.X);
+        else SetMovement(e);
         if (e.State != ActionState.Unknown && e.State != m_action)
         {
             m_action = e.State;
@@ -346,8 +352,26 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
 
     private static void Bool(ActionState state, bool value) => DomainEvents.Raise(new CharacterAnimatorEvent(state, value));
 
+    /// <summary>Shows or hides the hand hint over the character.</summary>
+    private static void HandHint(bool isHint) => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, isHint));
+
+    /// <summary>Cuts the hand hint off at once.</summary>
+    private static void HandHintOffAtOnce() => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, false, true));
+
     /// <summary>The collider for the current action; the box action widens it while a box is held.</summary>
-    private void SetColliderSize() => Player?.ResetCollider();
+    private void SetColliderSize()
+    {
+        if (WantsBoxCollider) Player?.SetBoxCollider();
+        else Player?.ResetCollider();
+    }
+
+    /// <summary>Takes up <paramref name="e"/>, then the character state <paramref name="state"/> (ropes and levers hold the character outside the choice of objects).</summary>
+    public void Switch(CharacterState state, ActionEvent e)
+    {
+        Engine.Log.Info("TODO: 待移除");
+        SetActionState(e);
+        SetCharacterState(state);
+    }
 
     private void SetCharacterState(CharacterState state)
     {
@@ -355,16 +379,6 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         m_character = state;
         m_base = ActionFor(state);
         SetRigidbodyType();
-    }
-
-    /// <summary>
-    /// Logs a note, then sets the action state before the character state (the lever and rope reactions use it).
-    /// </summary>
-    private void Switch(CharacterState state, ActionEvent e)
-    {
-        Engine.Log.Info("TODO: 待移除");
-        SetActionState(e);
-        SetCharacterState(state);
     }
 
     /// <summary>
@@ -376,17 +390,20 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     /// <summary>The action object that reads gestures in a character state.</summary>
     private CharacterActionBase ActionFor(CharacterState state) => state switch
     {
+        CharacterState.Box => m_box,
+        CharacterState.Rope => m_rope,
+        CharacterState.Ladder => m_ladder,
         CharacterState.Switch => m_switch,
         CharacterState.Board => m_board,
         _ => m_normal,
     };
 
-    /// <summary>Kinematic and weightless on a rope; dynamic with the original gravity otherwise.</summary>
+    /// <summary>Kinematic and weightless on a rope or hanging on a ladder; dynamic with the original gravity otherwise.</summary>
     public void SetRigidbodyType()
     {
         var player = Player;
         if (player is null) return;
-        if (m_character == CharacterState.Rope)
+        if (m_character == CharacterState.Rope || IsHangingOnLadder)
         {
             player.SetRigidbodyType(BodyType.Kinematic);
             player.SetVelocity(Vector2.Zero);
@@ -421,6 +438,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 OnDead();
                 break;
         }
+        OnEdgeBehaviour(e);
+        if (m_character == CharacterState.Box) OnBoxBehaviour(e);
         if (m_character == CharacterState.Board) OnBoardBehaviour(e);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Animation;
 using Platform.Audio;
@@ -6,7 +7,6 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
-using Platform.Scenes.Loading;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tweens;
@@ -24,8 +24,11 @@ public sealed class GameHost
     /// <summary>Exit code of a run that could not start or failed on its way.</summary>
     public const int FailedExitCode = 1;
 
-    /// <summary>The frame length of headless runs: one physics step per frame.</summary>
+    /// <summary>The frame length of headless runs and replays: one physics step per frame.</summary>
     public const float HeadlessFrameSeconds = FrameTime.DefaultFixedDeltaTime;
+
+    /// <summary>A window frame never advances the game by more than this, so a stall (loading, a dragged window) is not a leap.</summary>
+    public const float MaxFrameSeconds = 0.1f;
 
     // A frame of 1/60 s is not exact in binary; this keeps --seconds 2 at 120 frames.
     private const double SecondsTolerance = 1e-4;
@@ -54,7 +57,7 @@ public sealed class GameHost
     {
         var log = new Logger();
         log.AddSink(Logger.StandardErrorSink);
-        IClock clock = options.Headless ? new SimulatedClock() : new RealClock();
+        IClock clock = options.HasFixedFrames ? new SimulatedClock() : new RealClock();
         string dataFolder = DataFolder.Resolve(options.SaveDir);
         LogFile? logFile = null;
         try
@@ -114,21 +117,31 @@ public sealed class GameHost
         || (Options.Seconds is float seconds && _gameSeconds + SecondsTolerance >= seconds);
 
     /// <summary>
-    /// Registers the game's component types and content with the scene loader and sets <see cref="ReportSource"/>;
+    /// Registers the game's component and state behaviour types with the engine and sets <see cref="ReportSource"/>;
     /// the game's start-up fills this in as its parts land.
     /// </summary>
     public void RegisterContent(Engine engine)
     {
         var gameAssembly = typeof(GameHost).Assembly;
-        ComponentTypes.Register(gameAssembly);
-        KeyValueStore.AddTo(engine);
-        AppServices.AddTo(engine);
-        AnalyticsSink.AddTo(engine);
-        engine.AddModule(new TweenModule());
-        engine.AddModule(new PhysicsWorld());
-        engine.AddModule(new AudioModule(Options.Headless ? null : WindowAudio));
+        engine.Loader.ComponentTypes.Register(gameAssembly);
         AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
         if (ReportSource is NoRunReportSource) ReportSource = GameReportSource.Instance;
+    }
+
+    /// <summary>
+    /// Adds the modules the game runs with beside the engine's own; the engine puts each in its place in the frame
+    /// (<see cref="EngineComposition.FrameOrder"/>), and the trace, which is the host's own, after them all.
+    /// </summary>
+    private void AddModules(InputModule input, TraceWriter? trace)
+    {
+        Engine.AddModule(new AudioModule(Options.Headless ? null : WindowAudio));
+        Engine.AddModule(input);
+        Engine.AddModule(new PhysicsWorld());
+        Engine.AddModule(new TweenModule());
+        Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
+        Engine.AddModule(new AnalyticsSink(Engine.DataFolder, Engine.Clock, Engine.Log));
+        Engine.AddModule(new AppServices());
+        if (trace is not null) Engine.AddModule(trace);
     }
 
     /// <summary>The window's sound device; headless runs, and a window without one, play through the null backend.</summary>
@@ -145,10 +158,12 @@ public sealed class GameHost
     {
         if (IsStarted) throw new InvalidOperationException("The run has already started.");
         IsStarted = true;
-        Engine.Log.Info($"Mirel {typeof(GameHost).Assembly.GetName().Version} starting at scene '{Options.Scene}'"
+        Engine.Log.Info($"Mirel {CommandLine.Version} starting at scene '{Options.Scene}'"
                         + $" ({(Options.Headless ? "headless" : "window")}, data folder {Engine.DataFolder ?? "none"}).");
         RegisterContent(Engine);
-        if (!AttachInput() || !AttachRecorder() || !AttachTrace()) return Fail();
+        if (!MakeInput(out var input) || !AttachRecorder(input) || !MakeTrace(out var trace)) return Fail();
+        Input = input;
+        AddModules(input, trace);
 
         Scene? scene;
         try
@@ -168,7 +183,14 @@ public sealed class GameHost
         return true;
     }
 
-    /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes its capped real delta).</summary>
+    /// <summary>
+    /// The game time a window frame that took <paramref name="realSeconds"/> advances: 1/60 s with fixed frames (a
+    /// replay, whose frames then match the headless run's one for one), else the real time, capped.
+    /// </summary>
+    public float WindowFrameSeconds(float realSeconds) =>
+        Options.HasFixedFrames ? HeadlessFrameSeconds : MathF.Min(realSeconds, MaxFrameSeconds);
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes <see cref="WindowFrameSeconds"/>).</summary>
     public void RunFrame(float seconds)
     {
         Engine.RunFrame(seconds);
@@ -215,7 +237,7 @@ public sealed class GameHost
                 ExitCode = FailedExitCode;
             }
         }
-        Engine.Log.Info($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time.");
+        Engine.Log.Info(FormattableString.Invariant($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time."));
         _logFile?.Dispose();
         _logFile = null;
         return report;
@@ -226,8 +248,9 @@ public sealed class GameHost
     // the window's input for --record, a per-step trace writer for --trace. One that cannot be made fails the run
     // rather than letting it run without it.
 
-    private bool AttachInput()
+    private bool MakeInput([NotNullWhen(true)] out InputModule? input)
     {
+        input = null;
         var screen = new Vector2(Options.Width, Options.Height);
         IInputBackend backend;
         if (Options.InputFile is { } path)
@@ -249,16 +272,16 @@ public sealed class GameHost
         }
         // Script times count real seconds since start, which equal game seconds while the game is not paused;
         // on game time a script that pauses the game could never click its way out of the menu.
-        Input = Engine.AddModule(new InputModule(backend, InputTimeBase.UnscaledTime));
+        input = new InputModule(backend, InputTimeBase.UnscaledTime);
         return true;
     }
 
-    private bool AttachRecorder()
+    private bool AttachRecorder(InputModule input)
     {
         if (Options.RecordFile is not { } path) return true;
         try
         {
-            Input!.Recorder = InputRecorder.ToFile(path);
+            input.Recorder = InputRecorder.ToFile(path);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -268,13 +291,13 @@ public sealed class GameHost
         }
     }
 
-    private bool AttachTrace()
+    private bool MakeTrace(out TraceWriter? trace)
     {
+        trace = null;
         if (Options.TraceFile is not { } path) return true;
         try
         {
-            // After the physics world, so that each line shows the step's outcome.
-            Engine.AddModule(TraceWriter.ToFile(path, static () => GameReportSource.Instance.Checkpoint));
+            trace = TraceWriter.ToFile(path, static () => GameReportSource.Instance.Checkpoint);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

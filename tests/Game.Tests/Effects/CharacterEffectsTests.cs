@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Support;
 using Mirel;
 using Mirel.Characters;
 using Mirel.FX;
@@ -9,7 +8,6 @@ using Platform.Core;
 using Platform.Particles;
 using Platform.Physics;
 using Platform.Scenes;
-using Platform.Scenes.Loading;
 using Platform.Services;
 using Platform.Tweens;
 using Tavrik.Cores;
@@ -25,8 +23,8 @@ public sealed class CharacterEffectsTests : IDisposable
 
     public CharacterEffectsTests()
     {
-        ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         _engine = new Engine(new EngineOptions { ContentRoot = Repository.Assets });
+        _engine.Loader.ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         _engine.Log.AddSink((level, text) => _lines.Add(new LogLine(level, text)));
         _engine.AddModule(new PhysicsWorld());
         _engine.AddModule(new TweenModule());
