@@ -88,42 +88,28 @@ def clips():
     return out
 
 
-def _action(name):
-    return {"type": "ActionStateBehaviour", "fields": {"state": name}}
-
-
-def _t(to, conditions=None, duration=0.0, exit_time=None):
-    tr = {"to": to}
-    if conditions:
-        tr["conditions"] = conditions
-    if exit_time is not None:
-        tr["exitTime"] = exit_time
-    if duration:
-        tr["duration"] = duration
-    return tr
-
-
-def states():
+def states(t, action):
+    """The lever and board states, for the base layer; t and action are the controller's builders."""
     # Taking hold of a board plays the box's hold state (the same "IsHold"); the board keeps the facing itself.
     s = []
     for name in SWITCH_STATES:
         # Leaving the lever: every switch bool is cleared at once (the lever's events reset the pool).
         s.append({"name": name, "clip": name, "tag": "Switch",
-                  "behaviours": [_action(name), "FacingDirectionLockBehaviour"],
-                  "transitions": [_t("Idle", [f"!Is{name}"], 0.25)]})
+                  "behaviours": [action(name), "FacingDirectionLockBehaviour"],
+                  "transitions": [t("Idle", [f"!Is{name}"], 0.25)]})
     s.append({"name": "Dragging", "clip": "Dragging", "tag": "Board",
-              "behaviours": [_action("Dragging"), "FacingDirectionLockBehaviour"],
-              "transitions": [_t("DragEffect", ["IsDragEffect"], 0.05), _t("Idle", ["!IsDragging"], 0.25)]})
+              "behaviours": [action("Dragging"), "FacingDirectionLockBehaviour"],
+              "transitions": [t("DragEffect", ["IsDragEffect"], 0.05), t("Idle", ["!IsDragging"], 0.25)]})
     s.append({"name": "DragEffect", "clip": "DragEffect", "tag": "Board",
-              "behaviours": [_action("DragEffect"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
-              "transitions": [_t("DragUp", exit_time=1.0)]})
+              "behaviours": [action("DragEffect"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
+              "transitions": [t("DragUp", exit_time=1.0)]})
     s.append({"name": "DragUp", "clip": "DragUp", "tag": "Board",
-              "behaviours": [_action("DragUp"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
-              "transitions": [_t("Idle", exit_time=1.0, duration=0.15)]})
+              "behaviours": [action("DragUp"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
+              "transitions": [t("Idle", exit_time=1.0, duration=0.15)]})
     return s
 
 
-def any_state():
-    out = [_t(name, [f"Is{name}"], 0.15) for name in SWITCH_STATES]
-    out.append(_t("Dragging", ["IsDragging"], 0.15))
+def any_state(t):
+    out = [t(name, [f"Is{name}"], 0.15) for name in SWITCH_STATES]
+    out.append(t("Dragging", ["IsDragging"], 0.15))
     return out
