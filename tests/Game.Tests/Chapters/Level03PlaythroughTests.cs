@@ -33,6 +33,7 @@ public sealed class Level03PlaythroughTests : IDisposable
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal(BoardState.Finish, _play.Find<BoardHandler>("Board").State);
         Assert.True(_play.Find<PressurePlate>("Plate").IsPressed);
+        Assert.True(_play.Find<PressurePlate>("BoxPlate").IsPressed);
         // A player who knows the way needs about a minute; the puzzles' own waits (pulls, spring-backs, efforts) set it.
         Assert.InRange(frames / 60f, 45f, 80f);
         // Past the exit the finger lets go, and the character stands on the chapter's last ground.
