@@ -9,6 +9,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from scenery import entry, polygon, tree, ridge, mist, grass_edge, shape, write  # noqa: E402
+import puzzles01  # noqa: E402
 
 GROUND_LAYER = 8
 GROUND_COLOUR = "#08090A"
@@ -24,8 +25,9 @@ SEGMENTS = {
     "GroundIsland": [(26.18, -1.071), (30.0, -1.071)],
     # A 65 degree rock face (a wall, low enough to jump), a rock top, a gentle way down and the path on.
     "GroundRock": [(32.36, -1.071), (36.0, -1.071), (36.21, -0.621), (37.5, -0.621), (39.5, -1.071), (46.0, -1.071)],
-    # Past a plank that gives way underfoot (jump it), the path goes on to the chapter's end.
-    "GroundEnd": [(47.8, -1.071), (72.0, -1.071)],
+    # Past a plank that gives way underfoot (jump it), the boxes and ledges, then the path on to the chapter's end.
+    "GroundEnd": [(47.8, -1.071)] + puzzles01.PROFILE,
+    **puzzles01.SEGMENTS,
 }
 PIT_FLOOR = [(24.4, -7.0), (49.0, -7.0)]
 
@@ -73,14 +75,14 @@ def backdrop(rng):
     layers.append(mist("MidMist", 10.0, 0.0, 24.0, 260.0, 9.0, "#B7C0BC58", 5.0))
     mid_trees = [tree(rng, f"MidTree{i}", x + rng.uniform(-1, 1), -4.0, 13.0 + rng.uniform(-1.5, 1.5),
                       rng.uniform(9, 12), "#3B4543", "Background", rng.uniform(-0.2, 0.2))
-                 for i, x in enumerate(range(-30, 80, 4)) if rng.random() < 0.75]
+                 for i, x in enumerate(range(-30, 130, 4)) if rng.random() < 0.75]
     layers.append(entry("MidTrees", children=mid_trees))
     layers.append(mist("NearMist", 10.0, -0.6, 8.0, 160.0, 3.2, "#A9B3AF48", 2.0))
     near_trees = [tree(rng, f"NearTree{i}", x + rng.uniform(-1, 1), -3.0, 4.5 + rng.uniform(-0.8, 0.8),
                        rng.uniform(7, 9), "#1D2323", "Background", rng.uniform(-0.15, 0.15))
-                  for i, x in enumerate(range(-20, 70, 3)) if rng.random() < 0.7]
+                  for i, x in enumerate(range(-20, 125, 3)) if rng.random() < 0.7]
     layers.append(entry("NearTrees", children=near_trees))
-    for i, x in enumerate((0.0, 15.0, 30.0, 45.0)):
+    for i, x in enumerate((0.0, 15.0, 30.0, 45.0, 60.0, 75.0, 90.0, 105.0)):
         layers.append(motes(f"Motes{i}", x, 1.8, 2.0))
     layers.append(mist("GroundMist", 20.0, 0.1, 2.5, 120.0, 0.8, "#9AA5A230", 0.7))
     return entry("Backdrop", children=layers)
@@ -91,7 +93,7 @@ def geometry(rng):
     pieces.append(ground_piece("PitFloor", PIT_FLOOR))
     # Trees that stand on the path itself, a little behind the character.
     path_trees = []
-    for i, x in enumerate((-9.0, -2.5, 10.5, 19.0, 28.0, 41.0, 49.5, 55.0)):
+    for i, x in enumerate((-9.0, -2.5, 10.5, 19.0, 28.0, 41.0, 49.5, 57.5, 70.0, 84.5, 106.0, 115.0)):
         y = ground_y(x)
         path_trees.append(tree(rng, f"PathTree{i}", x, y, 1.2, rng.uniform(5.5, 7.5), "#0C0E0F", "Default"))
     pieces.append(entry("PathTrees", children=path_trees))
@@ -109,7 +111,7 @@ def geometry(rng):
 
 def foreground(rng):
     bushes = []
-    for i, x in enumerate(range(-16, 64, 7)):
+    for i, x in enumerate(range(-16, 120, 7)):
         x = x + rng.uniform(-2, 2)
         w = rng.uniform(1.2, 2.4)
         h = rng.uniform(0.5, 1.1)
@@ -134,8 +136,10 @@ def checkpoints():
     before_plank["components"][0]["fields"]["m_respawn_events"] = plank_reset
     after_plank = checkpoint("AfterPlank", 49.0)
     after_plank["components"][0]["fields"]["m_respawn_events"] = plank_reset[1:]
+    past_boxes = puzzles01.checkpoints(checkpoint, ground_y)
+    past_boxes[-1]["components"][0]["fields"]["m_respawn_events"] = plank_reset[1:]
     return [checkpoint("Start", -4.0), checkpoint("BeforeSlope", 10.5), checkpoint("BeforeGaps", 22.5),
-            checkpoint("Island", 27.5), checkpoint("BeforeRock", 33.5), before_plank, after_plank]
+            checkpoint("Island", 27.5), checkpoint("BeforeRock", 33.5), before_plank, after_plank] + past_boxes
 
 
 def hazards():
@@ -145,6 +149,7 @@ def hazards():
     pit = entry("PitDeath", (36.7, -5.0, 0.0), [{"type": "FallingDeadTrigger"},
                                                  {"type": "BoxCollider", "fields": {"Size": [25.0, 2.0], "IsTrigger": True}}])
     items.append(pit)
+    items.append(puzzles01.gap_death())
     rocks = []
     for i, (x, y, r) in enumerate(((38.2, 6.5, 0.22), (39.0, 7.4, 0.16), (37.6, 8.2, 0.12))):
         rocks.append(entry(f"Rock{i}", (x, y, 0.0), [
@@ -165,7 +170,7 @@ def hazards():
         shape("Rectangle", "#0B0C0D", "Default", 1, Size=[1.6, 0.2])])
     plank["tag"], plank["layer"] = "Ground", GROUND_LAYER
     items.append(plank)
-    boulder = entry("Boulder", (53.0, -1.071, 0.0), [
+    boulder = entry("Boulder", (53.0 + puzzles01.SHIFT, -1.071, 0.0), [
         {"type": "ShakeRockTrigger", "fields": {"m_paramBoolName": "IsShaking"}},
         {"type": "Animator", "fields": {"Controller": "ShakeRock"}},
         {"type": "BoxCollider", "fields": {"Size": [1.6, 1.2], "Offset": [0.0, 0.9], "IsTrigger": True}}],
@@ -175,7 +180,7 @@ def hazards():
     boulder["children"][0]["tag"], boulder["children"][0]["layer"] = "Ground", GROUND_LAYER
     items.append(boulder)
     # High enough that a runner passes under it in time and a walker does not.
-    weight = entry("Weight", (58.0, 2.0, 0.0), [
+    weight = entry("Weight", (58.0 + puzzles01.SHIFT, 2.0, 0.0), [
         {"type": "Body", "fields": {"Type": "Dynamic", "GravityScale": 0.0, "Mass": 20.0, "Constraints": "FreezeRotation, FreezePositionX"}},
         {"type": "BoxCollider", "fields": {"Size": [0.7, 0.5]}},
         {"type": "DropObjectHandler", "fields": {"m_crush_force": [0.0, -50.0]}},
@@ -185,7 +190,7 @@ def hazards():
         [entry("Chain", (0.0, 0.0, 0.0), [{"type": "LineRenderer", "fields": {"Points": [[0.0, 0.25, 0.0], [0.0, 9.0, 0.0]],
                                                                                   "Width": 0.03, "Colour": "#08090A", "UseWorldSpace": False}}])])
     items.append(weight)
-    items.append(entry("WeightRelease", (57.6, -1.071, 0.0), [
+    items.append(entry("WeightRelease", (57.6 + puzzles01.SHIFT, -1.071, 0.0), [
         {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "onTrigger": [
             {"target": "Level01/Hazards/Weight", "component": "Body", "method": "GravityScale", "argument": 1.0}]}},
         {"type": "BoxCollider", "fields": {"Size": [0.5, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}]))
@@ -222,8 +227,8 @@ def camera_objects():
 
 def camera_bound():
     """All the camera may show: from the start wall to past the exit, above the pits' floor."""
-    box = {"type": "BoxCollider", "fields": {"Size": [86.0, 18.0], "IsTrigger": True}}
-    return entry("LevelBound", (29.0, 5.0, 0.0), [{"type": "LevelBound"}, box])
+    box = {"type": "BoxCollider", "fields": {"Size": [86.0 + puzzles01.SHIFT, 18.0], "IsTrigger": True}}
+    return entry("LevelBound", (29.0 + puzzles01.SHIFT / 2, 5.0, 0.0), [{"type": "LevelBound"}, box])
 
 
 def sound():
@@ -242,7 +247,7 @@ def sound():
             "onTrigger": [{"target": "Level01/Sound/RidgeStones", "component": "SoundRandomHandler", "method": "OnEnter"}],
             "onExit": [{"target": "Level01/Sound/RidgeStones", "component": "SoundRandomHandler", "method": "OnExit"}]}},
         {"type": "BoxCollider", "fields": {"Size": [8.0, 6.0], "Offset": [0.0, 3.0], "IsTrigger": True}}])
-    chain = entry("ChainCreak", (58.0, 0.0, 0.0), [
+    chain = entry("ChainCreak", (58.0 + puzzles01.SHIFT, 0.0, 0.0), [
         {"type": "QVADistanceAudioTrigger", "fields": {"m_musicName": "Rope/Rope_Hang_Loop", "m_radius": 6.0}},
         {"type": "CircleCollider", "fields": {"Radius": 6.0, "IsTrigger": True}}])
     return entry("Sound", children=[ambience, music, stones, chain])
@@ -262,7 +267,8 @@ def main():
                   [entry("PlayerRoot", (0.0, 0.0, 0.0)),
                    entry("CameraObjs", (0.0, 0.0, 0.0), children=camera_objects()),
                    entry("CheckPoints", (0.0, 0.0, 0.0), children=checkpoints()),
-                   level_trigger("NextChapter", 62.0, "LoadNextLevel"),
+                   level_trigger("NextChapter", 62.0 + puzzles01.SHIFT, "LoadNextLevel"),
+                   puzzles01.objects(),
                    hazards(),
                    sound(),
                    geometry(rng), backdrop(rng), foreground(rng)])
