@@ -45,6 +45,18 @@ def climb_clip(name, length, keys, start):
     return key_clip(name, length, [(0.0, start)] + keys, lags=LIMB_LAG)
 
 
+def over_the_edge(t):
+    """The end of every one-block climb, from time t: a knee on the edge, the other leg drawn up, standing up."""
+    return [
+        (t, at(-0.18, 0.0, {'hips.y': 0.17, 'torso': -34, 'head': 16, 'armR': 20, 'foreR': 18, 'armL': 16,
+                            'foreL': 20, 'legR': 95, 'shinR': -125, 'footR': 25, 'legL': -35, 'shinL': -85,
+                            'footL': 0})),
+        (t + 0.22, at(-0.05, 0.0, {'hips.y': 0.34, 'torso': -12, 'head': 4, 'armR': -16, 'foreR': 14, 'armL': -20,
+                                   'foreL': 12}, feet={'L': planted('L', x=-0.09), 'R': planted('R', x=0.09)})),
+        (t + 0.42, IDLE, "flat"),
+    ]
+
+
 def climb_up(name, h):
     """From the foot of a step of height h, hands on the edge, up and over, to standing on the ledge point."""
     high = h > LOW + 0.1
@@ -81,13 +93,7 @@ def climb_up(name, h):
         (0.38, at(-0.3, -0.22, {'hips.y': 0.0, 'torso': -40, 'head': 22, 'armR': 40, 'foreR': 30, 'handR': -70,
                                 'armL': 34, 'foreL': 32, 'handL': -70, 'legR': 90, 'shinR': -110, 'footR': 15,
                                 'legL': -15, 'shinL': -30, 'footL': -10})),
-        (0.58, at(-0.18, 0.0, {'hips.y': 0.17, 'torso': -34, 'head': 16, 'armR': 20, 'foreR': 18, 'armL': 16,
-                               'foreL': 20, 'legR': 95, 'shinR': -125, 'footR': 25, 'legL': -35, 'shinL': -85,
-                               'footL': 0})),
-        (0.8, at(-0.05, 0.0, {'hips.y': 0.34, 'torso': -12, 'head': 4, 'armR': -16, 'foreR': 14, 'armL': -20,
-                              'foreL': 12}, feet={'L': planted('L', x=-0.09), 'R': planted('R', x=0.09)})),
-        (1.0, IDLE, "flat"),
-    ]
+    ] + over_the_edge(0.58)
     return climb_clip(name, 1.0, keys, reach)
 
 
@@ -105,13 +111,7 @@ def climb_from_jump(name):
         (0.42, at(-0.3, -0.2, {'hips.y': 0.0, 'torso': -44, 'head': 24, 'armR': 50, 'foreR': 36, 'handR': -70,
                                'armL': 44, 'foreL': 38, 'handL': -70, 'legR': 90, 'shinR': -110, 'footR': 15,
                                'legL': -15, 'shinL': -30, 'footL': -10})),
-        (0.62, at(-0.18, 0.0, {'hips.y': 0.17, 'torso': -34, 'head': 16, 'armR': 20, 'foreR': 18, 'armL': 16,
-                               'foreL': 20, 'legR': 95, 'shinR': -125, 'footR': 25, 'legL': -35, 'shinL': -85,
-                               'footL': 0})),
-        (0.84, at(-0.05, 0.0, {'hips.y': 0.34, 'torso': -12, 'head': 4, 'armR': -16, 'foreR': 14, 'armL': -20,
-                               'foreL': 12}, feet={'L': planted('L', x=-0.09), 'R': planted('R', x=0.09)})),
-        (1.05, IDLE, "flat"),
-    ]
+    ] + over_the_edge(0.63)
     start = at(cx, cy, {'torso': -6, 'head': 10, 'armR': 120, 'foreR': 20, 'armL': 110, 'foreL': 24,
                         'legR': 40, 'shinR': -60, 'footR': 5, 'legL': 10, 'shinL': -40, 'footL': 0})
     return climb_clip(name, 1.05, keys, start)
