@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Platform.Content;
 
@@ -18,22 +17,17 @@ public static class AnimatorControllerReader
     private static readonly string[] LayerKeys = ["name", "states", "defaultState", "anyState"];
 
     /// <summary>Reads a controller file; null (reported) when the file cannot be read or is not a JSON object.</summary>
-    public static AnimatorController? ReadFile(string file, string name, string shown, StateBehaviourTypes types, Action<string> report)
+    public static AnimatorController? ReadFile(string file, string name, string shown, StateBehaviourTypes types, Action<string> report,
+        Func<string, bool>? templateExists = null)
     {
         using var document = JsonFile.Parse(file, shown, report);
-        return document is null ? null : Read(document, name, shown, types, report);
+        return document is null ? null : Read(document, name, shown, types, report, templateExists);
     }
 
-    /// <summary>Reads a controller from JSON text; <paramref name="shown"/> names the source in messages.</summary>
-    public static AnimatorController? Read(string json, string name, string shown, StateBehaviourTypes types, Action<string> report)
+    private static AnimatorController? Read(JsonDocument document, string name, string shown, StateBehaviourTypes types, Action<string> report,
+        Func<string, bool>? templateExists)
     {
-        using var document = JsonFile.Parse(Encoding.UTF8.GetBytes(json), shown, report);
-        return document is null ? null : Read(document, name, shown, types, report);
-    }
-
-    private static AnimatorController? Read(JsonDocument document, string name, string shown, StateBehaviourTypes types, Action<string> report)
-    {
-        var context = new ControllerReadContext(new FileProblems(shown, report), types);
+        var context = new ControllerReadContext(new FileProblems(shown, report), types, templateExists);
         if (!StrictObject.TryOpen(document.RootElement, context.Problems, "", "an object", TopKeys, out var top)) return null;
 
         if (top.List("parameters") is { } parameters) AnimatorParameterReader.Read(parameters, context);

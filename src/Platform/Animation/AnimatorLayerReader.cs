@@ -127,7 +127,7 @@ internal static class AnimatorLayerReader
             {
                 // Fill a trial instance now, so that a bad field is reported once, at load.
                 var trial = (StateBehaviour)Activator.CreateInstance(type, nonPublic: true)!;
-                MemberFiller.Fill(trial, values, new ReadScope().Begin(context.Problems, where, type.Name, templateExists: null));
+                MemberFiller.Fill(trial, values, new ReadScope().Begin(context.Problems, where, type.Name, context.TemplateExists));
             }
             result.Add(new StateBehaviourDefinition(type, fields));
         }

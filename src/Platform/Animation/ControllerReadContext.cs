@@ -11,14 +11,18 @@ internal sealed class ControllerReadContext
     private readonly Dictionary<(string, string), CurveTarget> _targetByKey = new();
     private readonly Dictionary<CurveTarget, bool> _targetAllSteps = new();
 
-    public ControllerReadContext(FileProblems problems, StateBehaviourTypes behaviourTypes)
+    public ControllerReadContext(FileProblems problems, StateBehaviourTypes behaviourTypes, Func<string, bool>? templateExists)
     {
         Problems = problems;
         BehaviourTypes = behaviourTypes;
+        TemplateExists = templateExists;
     }
 
     public FileProblems Problems { get; }
     public StateBehaviourTypes BehaviourTypes { get; }
+
+    /// <summary>Checks template names in behaviour fields; null takes any name.</summary>
+    public Func<string, bool>? TemplateExists { get; }
 
     public List<AnimatorParameter> Parameters { get; } = [];
     public Dictionary<string, int> ParameterByName { get; } = new(StringComparer.Ordinal);
