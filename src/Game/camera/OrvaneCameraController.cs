@@ -274,7 +274,7 @@ public partial class OrvaneCameraController : ComponentSingleton<OrvaneCameraCon
         var tweens = Engine.GetModule<TweenModule>();
         if (m_camera is null || tweens is null)
         {
-            Engine.Log.Error($"{nameof(OrvaneCameraController)}: a camera move needs a camera and a tween module; the move to {target} is dropped.");
+            Engine.Log.Error(FormattableString.Invariant($"{nameof(OrvaneCameraController)}: a camera move needs a camera and a tween module; the move to {target} is dropped."));
             return null;
         }
         return tweens.Move(m_camera.Transform, target, time).OnComplete(() => MoveCameraComplete(isEndEnabled, action));

@@ -84,6 +84,9 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<BehaviourEvent>(OnBehaviour);
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
+        RegisterBoxListeners();
+        RegisterLadderListeners();
+        RegisterRopeListeners();
     }
 
     protected override void OnDestroyed()
@@ -92,6 +95,9 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<ActionEvent>(SetActionState);
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
+        UnregisterBoxListeners();
+        UnregisterLadderListeners();
+        UnregisterRopeListeners();
     }
 
     protected override void OnFirstFrame()
@@ -190,7 +196,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
             chosen.ResponseEnter(true);
             m_currentInteractiveObject = chosen;
         }
-        else if (current is null)
+        else if (current is null && m_character != CharacterState.Rope) // a rope holds the character without being chosen
         {
             SetCharacterState(CharacterState.Normal);
         }
@@ -201,8 +207,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
 
     public void SetActionState(ActionEvent e)
     {
-        // A pull moves the held box rather than the character; the box action carries it out.
-        if (e.State != ActionState.Pull) SetMovement(e);
+        if (e.State == ActionState.Pull) MoveHeldBox(e.Movement.X);
+        else SetMovement(e);
         if (e.State != ActionState.Unknown && e.State != m_action)
         {
             m_action = e.State;
@@ -343,7 +349,19 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     private static void Bool(ActionState state, bool value) => DomainEvents.Raise(new CharacterAnimatorEvent(state, value));
 
     /// <summary>The collider for the current action; the box action widens it while a box is held.</summary>
-    private void SetColliderSize() => Player?.ResetCollider();
+    private void SetColliderSize()
+    {
+        if (WantsBoxCollider) Player?.SetBoxCollider();
+        else Player?.ResetCollider();
+    }
+
+    /// <summary>Takes up <paramref name="e"/>, then the character state <paramref name="state"/> (ropes and levers hold the character outside the choice of objects).</summary>
+    public void Switch(CharacterState state, ActionEvent e)
+    {
+        Engine.Log.Info("TODO: 待移除");
+        SetActionState(e);
+        SetCharacterState(state);
+    }
 
     private void SetCharacterState(CharacterState state)
     {
@@ -353,15 +371,21 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         SetRigidbodyType();
     }
 
-    /// <summary>The action object that reads gestures in a character state: the free reading until the object actions exist.</summary>
-    private CharacterActionBase ActionFor(CharacterState state) => m_normal;
+    /// <summary>The action object that reads gestures in a character state.</summary>
+    private CharacterActionBase ActionFor(CharacterState state) => state switch
+    {
+        CharacterState.Box => m_box,
+        CharacterState.Rope => m_rope,
+        CharacterState.Ladder => m_ladder,
+        _ => m_normal,
+    };
 
-    /// <summary>Kinematic and weightless on a rope; dynamic with the original gravity otherwise.</summary>
+    /// <summary>Kinematic and weightless on a rope or hanging on a ladder; dynamic with the original gravity otherwise.</summary>
     public void SetRigidbodyType()
     {
         var player = Player;
         if (player is null) return;
-        if (m_character == CharacterState.Rope)
+        if (m_character == CharacterState.Rope || IsHangingOnLadder)
         {
             player.SetRigidbodyType(BodyType.Kinematic);
             player.SetVelocity(Vector2.Zero);
@@ -396,6 +420,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 OnDead();
                 break;
         }
+        OnEdgeBehaviour(e);
+        if (m_character == CharacterState.Box) OnBoxBehaviour(e);
     }
 
     // ---- death and rebirth ------------------------------------------------------------------------

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirel.Cameras;
 using Mirel.Levels;
+using Platform.Core;
 using Platform.Scenes;
 
 namespace Mirel;
@@ -9,21 +10,20 @@ namespace Mirel;
 public sealed class Main : Component
 {
     private static LoadMode s_loadingMode = LoadMode.Unknown;
-    private static Platform.Core.Engine? s_resetRegisteredFor;
+    private static readonly EngineScopedState s_scope = new(static () => s_loadingMode = LoadMode.Unknown);
 
-    /// <summary>How this process came up; shared by the whole process and reset when the engine shuts down.</summary>
+    /// <summary>How the running engine's game came up; the next engine starts from <see cref="LoadMode.Unknown"/>.</summary>
     public static LoadMode LoadingMode
     {
-        get => s_loadingMode;
+        get
+        {
+            s_scope.Touch();
+            return s_loadingMode;
+        }
         set
         {
+            s_scope.Touch();
             s_loadingMode = value;
-            var engine = Platform.Core.Engine.Current;
-            if (engine is not null && s_resetRegisteredFor != engine)
-            {
-                s_resetRegisteredFor = engine;
-                engine.OnShutdown(static () => { s_loadingMode = LoadMode.Unknown; s_resetRegisteredFor = null; });
-            }
         }
     }
 

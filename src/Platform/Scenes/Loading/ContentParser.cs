@@ -15,18 +15,18 @@ internal static class ContentParser
     private static readonly string[] OverrideKeys = ["object", "type", "fields"];
 
     /// <summary>The parsed file, or null (reported) when it cannot be read or is not JSON.</summary>
-    public static ContentFile? Read(string fullPath, string shownPath, string name, bool isTemplate, LoadReport report)
+    public static ContentFile? Read(string fullPath, string shownPath, string name, bool isTemplate, ComponentTypes types, LoadReport report)
     {
         var document = JsonFile.Parse(fullPath, shownPath, report.Write);
         if (document is null) return null;
 
-        var file = new ContentFile(name, shownPath, isTemplate, document);
+        var file = new ContentFile(name, shownPath, isTemplate, document, types);
         var problems = report.For(file);
         int count = 0;
         var root = document.RootElement;
         if (isTemplate)
         {
-            var entry = ParseEntry(root, "", problems, ref count);
+            var entry = ParseEntry(root, "", types, problems, ref count);
             if (entry is not null) file.Roots.Add(entry);
         }
         else if (StrictObject.TryOpen(root, problems, "", "an object with \"objects\": [ ... ]", SceneKeys, out var scene)
@@ -34,7 +34,7 @@ internal static class ContentParser
         {
             foreach (var item in objects.EnumerateArray())
             {
-                var entry = ParseEntry(item, "", problems, ref count);
+                var entry = ParseEntry(item, "", types, problems, ref count);
                 if (entry is not null) file.Roots.Add(entry);
             }
         }
@@ -42,7 +42,7 @@ internal static class ContentParser
         return file;
     }
 
-    private static ObjectEntry? ParseEntry(JsonElement json, string parentPath, FileProblems problems, ref int count)
+    private static ObjectEntry? ParseEntry(JsonElement json, string parentPath, ComponentTypes types, FileProblems problems, ref int count)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -90,26 +90,26 @@ internal static class ContentParser
         }
         if (o.List("components") is { } components)
             foreach (var item in components.EnumerateArray())
-                if (ParseComponent(item, entry.Path, problems) is { } component) entry.Add(component);
+                if (ParseComponent(item, entry.Path, types, problems) is { } component) entry.Add(component);
         if (o.List("children") is { } children)
             foreach (var item in children.EnumerateArray())
-                if (ParseEntry(item, entry.Path, problems, ref count) is { } child) entry.Add(child);
+                if (ParseEntry(item, entry.Path, types, problems, ref count) is { } child) entry.Add(child);
         if (o.Has("overrides") && entry.Template is null)
             o.Problem("key 'overrides' belongs to a template instance (an entry with \"template\")");
         else if (o.List("overrides") is { } overrides)
             foreach (var item in overrides.EnumerateArray())
-                if (ParseOverride(item, entry.Path, problems) is { } over) entry.Add(over);
+                if (ParseOverride(item, entry.Path, types, problems) is { } over) entry.Add(over);
         return entry;
     }
 
-    private static ComponentEntry? ParseComponent(JsonElement json, string path, FileProblems problems)
+    private static ComponentEntry? ParseComponent(JsonElement json, string path, ComponentTypes types, FileProblems problems)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
             problems.Write(path, $"expected a component {{\"type\": ..., \"fields\": {{...}}}}, found {JsonForms.Describe(json)}");
             return null;
         }
-        var type = ReadType(json, path, problems, out string typeName);
+        var type = ReadType(json, path, types, problems, out string typeName);
         var o = new StrictObject(json, problems, $"{path}: {typeName}", ComponentKeys);
         bool enabled = o.Bool("enabled") ?? true;
         var fields = o.Object("fields") ?? default;
@@ -122,21 +122,21 @@ internal static class ContentParser
         return new ComponentEntry(type, fields) { Enabled = enabled };
     }
 
-    private static OverrideEntry? ParseOverride(JsonElement json, string path, FileProblems problems)
+    private static OverrideEntry? ParseOverride(JsonElement json, string path, ComponentTypes types, FileProblems problems)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
             problems.Write(path, $"expected an override {{\"object\": ..., \"type\": ..., \"fields\": {{...}}}}, found {JsonForms.Describe(json)}");
             return null;
         }
-        var type = ReadType(json, path, problems, out string typeName);
+        var type = ReadType(json, path, types, problems, out string typeName);
         var o = new StrictObject(json, problems, $"{path}: override of {typeName}", OverrideKeys);
         string objectPath = o.Text("object") ?? "";
         var fields = o.Object("fields") ?? default;
         return type is null ? null : new OverrideEntry(objectPath, type, fields);
     }
 
-    private static Type? ReadType(JsonElement json, string path, FileProblems problems, out string typeName)
+    private static Type? ReadType(JsonElement json, string path, ComponentTypes types, FileProblems problems, out string typeName)
     {
         typeName = "(no type)";
         if (!json.TryGetProperty("type", out var typeJson))
@@ -150,7 +150,7 @@ internal static class ContentParser
             return null;
         }
         typeName = typeJson.GetString()!;
-        var type = ComponentTypes.Find(typeName, out string problem);
+        var type = types.Find(typeName, out string problem);
         if (type is null) problems.Write(path, problem);
         return type;
     }

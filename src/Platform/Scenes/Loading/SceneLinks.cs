@@ -56,7 +56,7 @@ internal sealed class SceneLinks : ISceneLinks
         var wanted = shape.Type;
         if (componentName is not null)
         {
-            var named = ComponentTypes.Find(componentName, out string problem);
+            var named = Context.File.Types.Find(componentName, out string problem);
             if (named is null)
             {
                 scope.Problem(problem);
@@ -150,7 +150,7 @@ internal sealed class SceneLinks : ISceneLinks
         object target = targetObject;
         if (componentName is not null)
         {
-            var type = ComponentTypes.Find(componentName, out string problem);
+            var type = Context.File.Types.Find(componentName, out string problem);
             if (type is null)
             {
                 scope.Problem(problem);

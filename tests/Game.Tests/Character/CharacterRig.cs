@@ -2,9 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using Platform.Animation;
 using Platform.Scenes;
-using Platform.Tests.Support;
 
-namespace Platform.Tests.Content;
+namespace Game.Tests.Character;
 
 /// <summary>
 /// The character's rig as a bare object tree: the bones of Templates/CharacterModel.template.json (names and
@@ -21,9 +20,11 @@ public sealed class CharacterRig : IDisposable
         AllowTrailingCommas = true,
     };
 
-    public CharacterRig()
+    /// <param name="withGameBehaviours">Registers the game's state behaviour classes, as the game does at start.</param>
+    public CharacterRig(bool withGameBehaviours = false)
     {
         Fixture = new EngineFixture(RepositoryAssets);
+        if (withGameBehaviours) AnimationModule.Of(Fixture.Engine).BehaviourTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         using var template = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryAssets, "Templates", "CharacterModel.template.json")), FileOptions);
         using (Fixture.Engine.Lifecycle.BeginConstruction())
         {

@@ -1,10 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Mirel.Characters;
+using Mirel.FX;
 using Platform.Animation;
 using Platform.Services;
 
-namespace Platform.Tests.Content;
+namespace Game.Tests.Character;
 
 /// <summary>
 /// The character's animation state machine (Animators/Character.animator.json) against its contract: the parameter
@@ -13,26 +15,14 @@ namespace Platform.Tests.Content;
 /// </summary>
 public class CharacterControllerTests
 {
-    // The game's state behaviour classes. This assembly registers none of them, so each entry is reported unknown.
-    private static readonly string[] GameBehaviours =
-    [
-        "ActionStateBehaviour", "AbleToHintBehaviour", "BackToIdle", "DeadFallBehaviour", "DeadCrushBehaviour",
-        "FacingDirectionLockBehaviour", "TouchBehaviour", "TouchLockBehaviour", "VirtualGravityBehaviour", "PlayFXBehaviour",
-    ];
+    // The game's state behaviour classes. The rig registers none of them, so each entry is reported unknown.
+    private static readonly string[] GameBehaviours = typeof(Mirel.Characters.Character).Assembly.GetTypes()
+        .Where(t => t.IsSubclassOf(typeof(StateBehaviour)) && !t.IsAbstract).Select(t => t.Name).ToArray();
 
-    // Members of the game's action state and effect enumerations, which the behaviours' fields name.
-    private static readonly string[] ActionStates =
-    [
-        "Unknown", "Idle", "Run", "JumpFront", "JumpUp", "JumpHard", "JumpRope", "JumpLadder", "Jump",
-        "EdgeNormalClimbUp", "EdgeNormalClimbDown", "EdgeLadderClimbUp", "EdgeLadderClimbDown",
-        "Falling", "Landing", "Slip", "WakeUp", "Dropping", "Lie", "DeadFall", "DeadCrush",
-        "Hold", "Pull", "Push", "BoxClimbUp", "BoxClimbDown", "Dragging", "DragEffect", "DragUp",
-        "RopeIdle", "RopeHang", "RopeClimbUp", "RopeClimbDown", "SwingLeft", "SwingRight",
-        "SwitchPull", "SwitchPush", "SwitchHold", "SwitchWarmupPull", "SwitchWarmupPush",
-        "LadderClimbUp", "LadderClimbDown", "LadderIdle", "Ending", "FallingBroken", "HappyJump",
-    ];
+    // The members of the action state and effect enumerations, which the behaviours' fields name.
+    private static readonly string[] ActionStates = Enum.GetNames<ActionState>();
 
-    private static readonly string[] EffectTypes = ["Walk", "Slip", "StraightLanding", "ObliqueLanding", "Jump"];
+    private static readonly string[] EffectTypes = Enum.GetNames<FXType>();
 
     private static readonly Regex UnknownBehaviour = new(
         @"^Animators/Character\.animator\.json: layers\[\d+\]\.states\[\d+\] '[^']+'\.behaviours\[\d+\]: no state behaviour class '(\w+)' among the registered assemblies");
@@ -54,6 +44,16 @@ public class CharacterControllerTests
         Assert.All(problems, p => Assert.Matches(UnknownBehaviour, p));
         Assert.All(problems, p => Assert.Contains(UnknownBehaviour.Match(p).Groups[1].Value, GameBehaviours));
         Assert.Equal(BehaviourEntries().Count, problems.Count);
+    }
+
+    [Fact]
+    public void With_the_game_behaviours_registered_the_controller_binds_with_no_report()
+    {
+        using var rig = new CharacterRig(withGameBehaviours: true);
+        rig.Run(0.1f);
+
+        Assert.NotNull(rig.Animator.LoadedController);
+        Assert.Empty(rig.Fixture.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text));
     }
 
     [Fact]

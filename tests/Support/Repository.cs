@@ -1,4 +1,4 @@
-namespace Platform.Tests.Support;
+namespace TestSupport;
 
 /// <summary>The repository this test build came from: found by walking up from the test's folder to Mirel.slnx.</summary>
 public static class Repository

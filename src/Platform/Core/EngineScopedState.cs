@@ -1,6 +1,4 @@
-using Platform.Core;
-
-namespace Tavrik.Cores;
+namespace Platform.Core;
 
 /// <summary>
 /// Ties one piece of static state to the engine that is running: the first time the state is touched under an
@@ -8,7 +6,7 @@ namespace Tavrik.Cores;
 /// the same process) starts from the defaults. State made while no engine runs belongs to no engine: it lasts only
 /// until an engine first touches it.
 /// </summary>
-internal sealed class EngineScopedState
+public sealed class EngineScopedState
 {
     private readonly Action _reset;
     private Engine? _boundEngine;

@@ -1,7 +1,7 @@
 using Platform.Audio;
 using SoundGen;
 
-namespace Platform.Tests.Audio;
+namespace Game.Tests.Audio;
 
 public class SoundGenTests
 {

@@ -1,6 +1,6 @@
 using Platform.Scenes;
 
-namespace Platform.Tests.Content;
+namespace Game.Tests.Character;
 
 /// <summary>Stands in for the game's sound trigger on the character model: records the clip events it receives, in order.</summary>
 public sealed class ClipEventProbe : Component

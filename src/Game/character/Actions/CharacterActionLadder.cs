@@ -1,0 +1,108 @@
+using System.Numerics;
+using Mirel.Objects;
+using Mirel.Touch;
+
+namespace Mirel.Characters;
+
+/// <summary>
+/// Reads the fingers while the character is at or on a ladder: vertical drags climb, an upward flick takes the
+/// ladder from the ground, a downward drag at the bottom steps off, and an upward drag at the top climbs over the
+/// ledge there. Beside a ladder it has not taken, the character walks and jumps as usual.
+/// </summary>
+public sealed class CharacterActionLadder : CharacterActionBase
+{
+    private readonly List<KeyValuePair<int, Vector2>> m_swipes = new(10);
+    private CharacterMove? m_move;
+
+    public LadderHandler? Handler { get; set; }
+
+    private CharacterMove? Move
+    {
+        get
+        {
+            if (m_move is null && CharacterSettingHelper.Setting is { } setting) m_move = new CharacterMove(setting.LADDER_MOVE);
+            return m_move;
+        }
+    }
+
+    public override void OnAction(TouchPool pool)
+    {
+        var ladder = Handler;
+        if (ladder is null) return;
+        var e = GetLadderAction(pool);
+        if (ladder.State == LadderState.Enter)
+        {
+            if (e.State == ActionState.LadderClimbUp) ladder.HangLadder();
+            else base.OnAction(pool);
+            return;
+        }
+        SetLadderMovement(e);
+    }
+
+    public override void OnActionEnd()
+    {
+        Move?.Reset();
+        var ladder = Handler;
+        if (ladder is not null && ladder.State == LadderState.Enter)
+        {
+            SetLadderMovement(new ActionEvent(ActionState.Idle, Vector2.Zero));
+            return;
+        }
+        if (!IsClimbing) SetLadderMovement(new ActionEvent(ActionState.LadderIdle, Vector2.Zero));
+    }
+
+    private static bool IsClimbing => CharacterManager.I is { IsClimbing: true };
+
+    private ActionEvent GetLadderAction(TouchPool pool)
+    {
+        var ladder = Handler;
+        var move = Move;
+        if (ladder is null || move is null) return new ActionEvent(ActionState.LadderIdle, Vector2.Zero);
+        float min = CharacterSettingHelper.LADDER_MOVE.Min;
+        ActionHelper.CalculatePos(pool, m_swipes);
+        for (int i = 0; i < m_swipes.Count; i++)
+        {
+            int finger = m_swipes[i].Key;
+            var s = m_swipes[i].Value;
+            var status = ladder.PlayerOnLadderStatus;
+            if (status == OnLadderStatus.OnBottom && (s.Y < -min || move.Movement < 0f))
+            {
+                ResetInput(finger);
+                return new ActionEvent(ActionState.JumpLadder, Vector2.Zero);
+            }
+            if (ladder.State == LadderState.Enter && s.Y > CharacterSettingHelper.LADDER_JUMP_Y)
+                return new ActionEvent(ActionState.LadderClimbUp, Vector2.Zero);
+            if (ladder.State == LadderState.Idle && MathF.Abs(s.X) > CharacterSettingHelper.LADDER_JUMP_X
+                && MathF.Abs(s.X) > MathF.Abs(s.Y))
+            {
+                // A sideways flick jumps off, when the way is clear of ground (the ladder checks).
+                ResetInput(finger);
+                return new ActionEvent(ActionState.JumpLadder, new Vector2(MathF.Sign(s.X), 1f));
+            }
+            if (pool.TryGetValue(finger, out var info) && info.Points.Count > 0) move.AddMovement(finger, info.Points[0].Point);
+        }
+        float m = move.Movement;
+        var at = ladder.PlayerOnLadderStatus;
+        if (m > 0f && at != OnLadderStatus.OnTop) return new ActionEvent(ActionState.LadderClimbUp, new Vector2(0f, m));
+        if (m < 0f && at != OnLadderStatus.OnBottom) return new ActionEvent(ActionState.LadderClimbDown, new Vector2(0f, m));
+        return new ActionEvent(ActionState.LadderIdle, Vector2.Zero);
+    }
+
+    /// <summary>Raises the climb, unless a climb animation runs; a jump off goes to the ladder instead.</summary>
+    private void SetLadderMovement(ActionEvent e)
+    {
+        if (e.State == ActionState.JumpLadder)
+        {
+            Handler?.LeaveLadder(new Vector3(e.Movement, 0f));
+            return;
+        }
+        if (IsClimbing) return;
+        Tavrik.Cores.DomainEvents.Raise(e);
+    }
+
+    private void ResetInput(int finger)
+    {
+        Move?.Reset();
+        ClearFinger(finger);
+    }
+}
