@@ -27,11 +27,10 @@ internal static class AnimatorLayerReader
         int i = 0;
         foreach (var item in stateList.EnumerateArray())
         {
-            string where = Below(json.Place, $"states[{i++}]");
+            string where = StrictObject.Named(Below(json.Place, $"states[{i++}]"), item, "name");
             if (!StrictObject.TryOpen(item, context.Problems, where, "an object", StateKeys, out var entry)) continue;
             string? name = entry.RequiredText("name");
             if (name is null) continue;
-            entry = entry.At($"{where} '{name}'");
             int hash = Animator.StringToHash(name);
             if (hashes.TryGetValue(hash, out var other))
             {

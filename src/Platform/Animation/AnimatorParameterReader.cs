@@ -14,11 +14,10 @@ internal static class AnimatorParameterReader
         int i = 0;
         foreach (var item in list.EnumerateArray())
         {
-            string where = $"parameters[{i++}]";
+            string where = StrictObject.Named($"parameters[{i++}]", item, "name");
             if (!StrictObject.TryOpen(item, context.Problems, where, "an object", Keys, out var entry)) continue;
             string? name = entry.RequiredText("name");
             if (name is null) continue;
-            entry = entry.At($"{where} '{name}'");
             string? typeName = entry.RequiredText("type");
             if (typeName is null) continue;
             AnimatorParameterKind? parsed = typeName switch

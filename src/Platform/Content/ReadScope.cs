@@ -41,9 +41,6 @@ internal sealed class ReadScope
     /// <summary>Reports a problem with the value at the current trail.</summary>
     public void Problem(string message) => Problems.Write(Place, $"{Owner}: field '{Trail()}': {message}");
 
-    /// <summary>Reports a problem with the owner as a whole.</summary>
-    public void OwnerProblem(string message) => Problems.Write(Place, $"{Owner}: {message}");
-
     /// <summary>Reports a member name that the type at the current trail does not have.</summary>
     public void Unknown(string name, Type type)
     {

@@ -25,16 +25,6 @@ public readonly struct StrictObject
         }
     }
 
-    private StrictObject(JsonElement json, FileProblems problems, string place)
-    {
-        Json = json;
-        _problems = problems;
-        Place = place;
-    }
-
-    /// <summary>The same object shown at another place (once its name is known, say); keys are not checked again.</summary>
-    public StrictObject At(string place) => new(Json, _problems, place);
-
     /// <summary>Opens <paramref name="json"/> as an object; anything else is reported as not being <paramref name="what"/>.</summary>
     public static bool TryOpen(JsonElement json, FileProblems problems, string place, string what, IReadOnlyList<string> known, out StrictObject result)
     {
@@ -48,12 +38,20 @@ public readonly struct StrictObject
         return false;
     }
 
+    /// <summary>
+    /// The place of an entry of a list, named by its <paramref name="nameKey"/> when it has one ("states[2] 'Run'"),
+    /// so that even a problem found before the name is read says which entry it is.
+    /// </summary>
+    public static string Named(string place, JsonElement json, string nameKey) =>
+        json.ValueKind == JsonValueKind.Object && json.TryGetProperty(nameKey, out var name)
+        && name.ValueKind == JsonValueKind.String && name.GetString()!.Length > 0
+            ? $"{place} '{name.GetString()}'"
+            : place;
+
     public JsonElement Json { get; }
 
     /// <summary>Where the object is in its file, as messages show it.</summary>
     public string Place { get; }
-
-    public FileProblems Problems => _problems;
 
     public void Problem(string message) => _problems.Write(Place, message);
 

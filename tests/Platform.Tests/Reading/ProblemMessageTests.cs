@@ -76,7 +76,7 @@ public sealed class ProblemMessageTests : IDisposable
         { "unknown key in a template's component", Template, """{ "name": "Holder", "components": [ { "type": "ReadingProbe", "enabeld": false } ] }""",
             $"{Template}: Holder: ReadingProbe: unknown key 'enabeld' (known: type, enabled, fields)" },
         { "unknown key in an animator state", Controller, """{ "states": [ { "name": "A", "sped": 2 } ] }""",
-            $"{Controller}: states[0]: unknown key 'sped' (known: name, clip, speed, tag, behaviours, transitions)" },
+            $"{Controller}: states[0] 'A': unknown key 'sped' (known: name, clip, speed, tag, behaviours, transitions)" },
         { "wrong type in a scene entry", Scene, """{ "objects": [ { "name": "Holder", "active": "yes" } ] }""",
             $"{Scene}: Holder: key 'active': expected true or false, found a text" },
         { "wrong type in an animator state", Controller, """{ "states": [ { "name": "A", "speed": "fast" } ] }""",
