@@ -9,21 +9,36 @@ namespace Platform.Content;
 /// </summary>
 public readonly struct StrictObject
 {
-    private readonly FileProblems _problems;
+    private readonly FileProblems? _problems;
+    private readonly ReadScope? _scope;
 
     /// <summary>Reports every key of <paramref name="json"/> (an object) that is not in <paramref name="known"/>.</summary>
     public StrictObject(JsonElement json, FileProblems problems, string place, IReadOnlyList<string> known)
+        : this(json, problems, null, place, known) { }
+
+    /// <summary>An object inside a member value (a reference, a call), reported at the scope's field.</summary>
+    internal StrictObject(JsonElement json, ReadScope scope, IReadOnlyList<string> known)
+        : this(json, null, scope, "", known) { }
+
+    private StrictObject(JsonElement json, FileProblems? problems, ReadScope? scope, string place, IReadOnlyList<string> known)
     {
         Json = json;
         _problems = problems;
+        _scope = scope;
         Place = place;
+        AllKeysKnown = true;
         foreach (var property in json.EnumerateObject())
         {
             bool isKnown = false;
             for (int i = 0; i < known.Count && !isKnown; i++) isKnown = known[i] == property.Name;
-            if (!isKnown) Problem($"unknown key '{property.Name}' (known: {string.Join(", ", known)})");
+            if (isKnown) continue;
+            AllKeysKnown = false;
+            Problem($"unknown key '{property.Name}' (known: {string.Join(", ", known)})");
         }
     }
+
+    /// <summary>False when some key was reported as unknown.</summary>
+    public bool AllKeysKnown { get; }
 
     /// <summary>Opens <paramref name="json"/> as an object; anything else is reported as not being <paramref name="what"/>.</summary>
     public static bool TryOpen(JsonElement json, FileProblems problems, string place, string what, IReadOnlyList<string> known, out StrictObject result)
@@ -53,7 +68,11 @@ public readonly struct StrictObject
     /// <summary>Where the object is in its file, as messages show it.</summary>
     public string Place { get; }
 
-    public void Problem(string message) => _problems.Write(Place, message);
+    public void Problem(string message)
+    {
+        if (_scope is not null) _scope.Problem(message);
+        else _problems!.Write(Place, message);
+    }
 
     /// <summary>Reports that the value of <paramref name="key"/> is not what the format expects there.</summary>
     public void Wrong(string key, string expected, JsonElement found) =>

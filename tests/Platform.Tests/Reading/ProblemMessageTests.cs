@@ -34,6 +34,9 @@ public sealed class ProblemMessageTests : IDisposable
         { "template name with no template", "\"Effect\": \"Smoke\"", "field 'Values.Effect': no template 'Smoke' (no file Templates/Smoke.template.json)", EveryKind },
         { "bad reference", "\"Target\": { \"ref\": \"Nowhere\" }", "field 'Values.Target': no object 'Nowhere' in this {0}",
             "field 'Values.Target': a SceneObject can only be set in a scene or template file" },
+        { "unknown key in a reference", "\"Target\": { \"ref\": \"Holder\", \"compnent\": \"ReadingProbe\" }",
+            "field 'Values.Target': unknown key 'compnent' (known: ref, component)",
+            "field 'Values.Target': a SceneObject can only be set in a scene or template file" },
     };
 
     public static IEnumerable<object[]> BadValuesInEveryKind()

@@ -9,6 +9,9 @@ namespace Platform.Scenes.Loading;
 /// </summary>
 internal sealed class SceneLinks : ISceneLinks
 {
+    private static readonly string[] ReferenceKeys = ["ref", "component"];
+    private static readonly string[] CallKeys = ["target", "component", "method", "argument"];
+
     /// <summary>The file whose objects references are resolved against; set before each component's fields are read.</summary>
     public BuildContext Context { get; set; } = null!;
 
@@ -24,19 +27,18 @@ internal sealed class SceneLinks : ISceneLinks
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("ref", out var pathJson) || pathJson.ValueKind != JsonValueKind.String)
             return MemberFiller.Fail(scope, "a reference {\"ref\": \"Path/To/Object\"}", json);
         string path = pathJson.GetString()!;
+        var reference = new StrictObject(json, scope, ReferenceKeys);
+        if (!reference.AllKeysKnown) return false;
         string? componentName = null;
-        foreach (var property in json.EnumerateObject())
+        if (reference.Has("component"))
         {
-            if (property.Name == "ref") continue;
-            if (property.Name == "component" && property.Value.ValueKind == JsonValueKind.String && shape.Kind == ValueKind.ComponentReference)
+            if (shape.Kind != ValueKind.ComponentReference)
             {
-                componentName = property.Value.GetString();
-                continue;
+                scope.Problem($"key 'component' does not apply to a {shape.Type.Name} reference");
+                return false;
             }
-            scope.Problem(property.Name == "component"
-                ? $"key 'component' does not apply to a {shape.Type.Name} reference"
-                : $"unknown key '{property.Name}' in a reference");
-            return false;
+            componentName = reference.RequiredText("component");
+            if (componentName is null) return false;
         }
         var target = Context.Find(path);
         if (target is null)
@@ -109,37 +111,26 @@ internal sealed class SceneLinks : ISceneLinks
             MemberFiller.Fail(scope, "a call {\"target\": ..., \"component\": ..., \"method\": ...}", json);
             return null;
         }
-        string? targetPath = null, componentName = null, methodName = null;
+        var entry = new StrictObject(json, scope, CallKeys);
+        // A call with a key it does not know may hold a misspelt argument: it is left out rather than bound without it.
+        if (!entry.AllKeysKnown) return null;
+        string? targetPath = entry.RequiredText("target");
+        string? methodName = entry.RequiredText("method");
+        string? componentName = entry.Has("component") ? entry.RequiredText("component") : null;
+        if (targetPath is null || methodName is null || (entry.Has("component") && componentName is null)) return null;
         object? argument = null;
-        foreach (var property in json.EnumerateObject())
+        if (entry.TryGet("argument", out var v))
         {
-            var v = property.Value;
-            switch (property.Name)
+            switch (v.ValueKind)
             {
-                case "target" when v.ValueKind == JsonValueKind.String: targetPath = v.GetString(); break;
-                case "component" when v.ValueKind == JsonValueKind.String: componentName = v.GetString(); break;
-                case "method" when v.ValueKind == JsonValueKind.String: methodName = v.GetString(); break;
-                case "argument":
-                    switch (v.ValueKind)
-                    {
-                        case JsonValueKind.Number: argument = v.GetDouble(); break;
-                        case JsonValueKind.String: argument = v.GetString(); break;
-                        case JsonValueKind.True or JsonValueKind.False: argument = v.GetBoolean(); break;
-                        case JsonValueKind.Null: break;
-                        default:
-                            scope.Problem($"the argument must be a number, a text or a bool, found {StrictObject.Found(v)}");
-                            return null;
-                    }
-                    break;
+                case JsonValueKind.Number: argument = v.GetDouble(); break;
+                case JsonValueKind.String: argument = v.GetString(); break;
+                case JsonValueKind.True or JsonValueKind.False: argument = v.GetBoolean(); break;
+                case JsonValueKind.Null: break;
                 default:
-                    scope.Problem($"unknown or mistyped key '{property.Name}' in a call");
+                    entry.Wrong("argument", "a number, a text or a bool", v);
                     return null;
             }
-        }
-        if (targetPath is null || methodName is null)
-        {
-            scope.Problem("a call needs \"target\" and \"method\"");
-            return null;
         }
         var targetObject = Context.Find(targetPath);
         if (targetObject is null)
