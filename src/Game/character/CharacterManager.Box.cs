@@ -48,10 +48,6 @@ public sealed partial class CharacterManager
         }
     }
 
-    private static void HandHint(bool isHint) => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, isHint));
-
-    private static void HandHintOffAtOnce() => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, false, true));
-
     /// <summary>A pull moves the held box rather than the character.</summary>
     private void MoveHeldBox(float offset) => m_box.BoxHandler?.Move(offset);
 
