@@ -3,6 +3,7 @@ import json
 import sys
 from rig import *
 from clips import build, RUN, WALK
+import ladder_rope
 
 BODY_PARAMETERS = [
     ("xSpeedRatio", "Float"), ("xSpeed", "Float"), ("ySpeed", "Float"), ("Grounded", "Bool", True),
@@ -196,7 +197,7 @@ def states():
     s.append({"name": "HappyJump", "clip": "HappyJump", "tag": "Ground",
               "behaviours": [action("HappyJump"), "BackToIdle"],
               "transitions": [t("Idle", exit_time=1, duration=0.15)]})
-    return s
+    return s + ladder_rope.states(t, action)
 
 
 def any_state():
@@ -224,7 +225,7 @@ def any_state():
         a("Ending", ["OnEnding"], 0.2),
         a("FallingBroken", ["OnFallingBroken"], 0.15),
         a("HappyJump", ["OnHappyJump"], 0.1),
-    ]
+    ] + ladder_rope.any_state(t)
 
 
 def hand_layer():
@@ -319,8 +320,9 @@ def main(path):
             d["default"] = p[2]
         params.append(d)
     params += [{"name": n, "type": "Trigger"} for n in ACTION_TRIGGERS]
+    params += [{"name": n, "type": k} for n, k in ladder_rope.parameters()]
     base = {"name": "Base", "defaultState": "Idle", "states": states()}
-    clips = build()
+    clips = build() + ladder_rope.clips()
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"

@@ -70,7 +70,9 @@ public sealed class CharacterActionLadder : CharacterActionBase
                 ResetInput(finger);
                 return new ActionEvent(ActionState.JumpLadder, Vector2.Zero);
             }
-            if (ladder.State == LadderState.Enter && s.Y > CharacterSettingHelper.LADDER_JUMP_Y)
+            // Taking the ladder: a flick up, or, standing at its top above a drop, a flick down.
+            if (ladder.State == LadderState.Enter && (s.Y > CharacterSettingHelper.LADDER_JUMP_Y
+                    || status == OnLadderStatus.OnTop && s.Y < -CharacterSettingHelper.LADDER_JUMP_Y))
                 return new ActionEvent(ActionState.LadderClimbUp, Vector2.Zero);
             if (ladder.State == LadderState.Idle && MathF.Abs(s.X) > CharacterSettingHelper.LADDER_JUMP_X
                 && MathF.Abs(s.X) > MathF.Abs(s.Y))
