@@ -2,7 +2,7 @@
 played on its own by the scenario tests. Run from the repository root: python3 tools/levels/ladder_rope_test.py
 
 From left to right: a ladder up a wall to a ledge (4 blocks), a ladder whose foot hangs above the ground (hop on
-from below), a short rope to jump up to, and a pit 4.6 wide with a rope near its edge (too wide to jump; a pumped
+from below), a short rope to jump up to, and a pit 4.2 wide with a rope near its edge (too wide to jump; a pumped
 swing crosses it). The pit has a floor 3 down, so a missed swing is seen, not replayed.
 """
 import os
@@ -27,8 +27,8 @@ def build():
     geometry = [
         ground("Floor", [(-6, 0), (24, 0), (24, -4), (-6, -4)]),
         ground("Ledge", [(4.3, 0), (9, 0), (9, LEDGE_TOP), (4.3, LEDGE_TOP)]),
-        ground("PitFloor", [(24, -3), (28.6, -3), (28.6, -4), (24, -4)]),
-        ground("FarSide", [(28.6, 0), (46, 0), (46, -4), (28.6, -4)]),
+        ground("PitFloor", [(24, -3), (28.2, -3), (28.2, -4), (24, -4)]),
+        ground("FarSide", [(28.2, 0), (46, 0), (46, -4), (28.2, -4)]),
     ]
     objects = [
         ladder("LadderUp", 4.0, 0.0, LEDGE_TOP + 1.15),

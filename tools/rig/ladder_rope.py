@@ -189,11 +189,16 @@ def states(t, action):
         {"name": "RopeClimbDown", "clip": "RopeClimbDown", "tag": "Rope", "behaviours": [action("RopeClimbDown")],
          "transitions": [t("RopeClimbUp", ["IsRopeClimbUp"], 0.1), t("RopeIdle", ["!IsRopeClimbDown"], 0.15)]},
     ]
+    # A jump off starts on the body's jump flag, as from the ground; the let-go drop comes by its trigger.
+    for st in s:
+        jump = "JumpLadder" if st["tag"] == "Ladder" else "JumpRope"
+        st["transitions"].insert(0, t(jump, ["IsJump"], 0.06))
     for name, other in (("SwingRight", "SwingLeft"), ("SwingLeft", "SwingRight")):
         s.append({"name": name, "clip": name, "tag": "Rope", "behaviours": [action(name)],
                   "transitions": [t(other, ["Is" + other], 0.1, 0.3), t("RopeClimbUp", ["IsRopeClimbUp"], 0.1),
                                   t("RopeClimbDown", ["IsRopeClimbDown"], 0.1),
                                   t("RopeIdle", exit_time=1, duration=0.1)]})
+        s[-1]["transitions"].insert(0, t("JumpRope", ["IsJump"], 0.06))
     return s
 
 

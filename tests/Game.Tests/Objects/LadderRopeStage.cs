@@ -14,7 +14,7 @@ public sealed class LadderRopeStage : IDisposable
     public const string Scene = "Tests/LadderRope";
 
     /// <summary>Where the ledge beside the first ladder is, and the far side of the pit.</summary>
-    public const float LedgeTop = 2.36f, LedgeFace = 4.3f, PitEdge = 24f, FarSide = 28.6f;
+    public const float LedgeTop = 2.36f, LedgeFace = 4.3f, PitEdge = 24f, FarSide = 28.2f;
 
     public ChapterPlay Play { get; } = new();
 

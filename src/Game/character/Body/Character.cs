@@ -400,7 +400,7 @@ public sealed partial class Character : Component
                     // Off the ground and not on a jump's path, a run only carries the body sideways: a position
                     // move would hold it in the air, so its fall is left to gravity.
                     float dt = Engine.Time.FixedDeltaTime;
-                    Rigidbody.Velocity = new Vector2(v.X / dt, Rigidbody.Velocity.Y);
+                    if (!IsAirPushBlocked(v.X / dt)) Rigidbody.Velocity = new Vector2(v.X / dt, Rigidbody.Velocity.Y);
                 }
                 else
                 {
