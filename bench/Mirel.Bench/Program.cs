@@ -55,9 +55,9 @@ public static class Program
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double gameSeconds = frames * (double)GameHost.HeadlessFrameSeconds;
-        Console.WriteLine($"{scene}: {frames} frames, {gameSeconds / total.Elapsed.TotalSeconds:0} game s per wall s, "
-                          + $"{total.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, worst {worst:0.00} ms, "
-                          + $"{slow} frames over 16.7 ms, {allocated / (double)frames:0.0} bytes allocated per frame");
+        Console.WriteLine(FormattableString.Invariant($"{scene}: {frames} frames, {gameSeconds / total.Elapsed.TotalSeconds:0} game s per wall s, ")
+                          + FormattableString.Invariant($"{total.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, worst {worst:0.00} ms, ")
+                          + FormattableString.Invariant($"{slow} frames over 16.7 ms, {allocated / (double)frames:0.0} bytes allocated per frame"));
         host.Finish();
     }
 
@@ -74,9 +74,9 @@ public static class Program
         for (int i = 0; i < steps; i++) world.PhysicsStep(GameHost.HeadlessFrameSeconds);
         watch.Stop();
         var audio = host.Engine.GetModule<Platform.Audio.AudioModule>();
-        Console.WriteLine($"{scene}: one physics step {watch.Elapsed.TotalMilliseconds * 1000.0 / steps:0.0} us "
+        Console.WriteLine(FormattableString.Invariant($"{scene}: one physics step {watch.Elapsed.TotalMilliseconds * 1000.0 / steps:0.0} us ")
                           + $"({world.ColliderCount} colliders, {world.BodyCount} bodies); audio in memory "
-                          + $"{(audio?.Clips.MemoryInUse ?? 0) / (1024.0 * 1024.0):0.0} MiB");
+                          + FormattableString.Invariant($"{(audio?.Clips.MemoryInUse ?? 0) / (1024.0 * 1024.0):0.0} MiB"));
         host.Finish();
     }
 
@@ -101,7 +101,7 @@ public static class Program
             if (ms > 1000.0 / 60.0) slow++;
             worst = Math.Max(worst, ms);
         }
-        Console.WriteLine($"Level01 to Level02: streamed in {frames} frames after the exit, {slow} frames over 16.7 ms, worst {worst:0.00} ms"
+        Console.WriteLine(FormattableString.Invariant($"Level01 to Level02: streamed in {frames} frames after the exit, {slow} frames over 16.7 ms, worst {worst:0.00} ms")
                           + (scenes.GetScene("Level02") is null ? " (Level02 never came)" : ""));
         host.Finish();
     }
@@ -121,6 +121,6 @@ public static class Program
             host.Finish();
         }
         times.Sort();
-        Console.WriteLine($"{scene} load: median {times[times.Count / 2]:0.0} ms, range {times[0]:0.0} to {times[^1]:0.0} ms over {repeats} loads");
+        Console.WriteLine(FormattableString.Invariant($"{scene} load: median {times[times.Count / 2]:0.0} ms, range {times[0]:0.0} to {times[^1]:0.0} ms over {repeats} loads"));
     }
 }

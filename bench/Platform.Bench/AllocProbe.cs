@@ -24,7 +24,7 @@ internal static class AllocProbe
             for (int i = 0; i < 600; i++) F(i);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 2000; i++) F(600 + i);
-            Console.WriteLine($"{variant}: {(GC.GetAllocatedBytesForCurrentThread() - before) / 2000.0:F1} B/frame");
+            Console.WriteLine(FormattableString.Invariant($"{variant}: {(GC.GetAllocatedBytesForCurrentThread() - before) / 2000.0:F1} B/frame"));
             engine.Shutdown();
         }
     }

@@ -54,7 +54,7 @@ internal static class PhysicsStepBench
         total.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gcs = GC.CollectionCount(0) - gcs;
-        Console.WriteLine($"chunk means in time order (us/frame): {string.Join(" ", chunks.Select(c => c.ToString("F0")))}");
+        Console.WriteLine($"chunk means in time order (us/frame): {string.Join(" ", chunks.Select(c => c.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))}");
         chunks.Sort();
         Console.WriteLine($"steps that swept fast bodies: {sweeps}");
 
@@ -66,15 +66,15 @@ internal static class PhysicsStepBench
         var sync = Stopwatch.StartNew();
         for (int i = 0; i < 10_000; i++) world.PushTransforms();
         sync.Stop();
-        Console.WriteLine($"transform check of every collider and body (no changes): {sync.Elapsed.TotalMicroseconds / 10_000:F2} us");
+        Console.WriteLine(FormattableString.Invariant($"transform check of every collider and body (no changes): {sync.Elapsed.TotalMicroseconds / 10_000:F2} us"));
         var bare = Stopwatch.StartNew();
         for (int i = 0; i < 2000; i++) world.Native.Step(1f / 60f);
         bare.Stop();
-        Console.WriteLine($"the library's own step alone: {bare.Elapsed.TotalMicroseconds / 2000:F1} us");
+        Console.WriteLine(FormattableString.Invariant($"the library's own step alone: {bare.Elapsed.TotalMicroseconds / 2000:F1} us"));
         Console.WriteLine($"scene: {world.ColliderCount} colliders, {world.BodyCount} bodies, {world.JointCount} joints, {world.ContactPairCount} touching pairs, {world.TriggerPairCount} trigger pairs");
-        Console.WriteLine($"frame with one physics step and 3 rays: mean {total.Elapsed.TotalMicroseconds / (steps / chunk * chunk):F1} us, median {chunks[chunks.Count / 2]:F1} us, best chunk {chunks[0]:F1} us, worst chunk {chunks[^1]:F1} us");
-        Console.WriteLine($"allocated {allocated / (double)(steps / chunk * chunk):F1} bytes per frame, {gcs} gen0 collections");
-        Console.WriteLine($"ray cast (50 units, against the level): {rays.Elapsed.TotalMicroseconds / rayCount:F2} us each");
+        Console.WriteLine(FormattableString.Invariant($"frame with one physics step and 3 rays: mean {total.Elapsed.TotalMicroseconds / (steps / chunk * chunk):F1} us, median {chunks[chunks.Count / 2]:F1} us, best chunk {chunks[0]:F1} us, worst chunk {chunks[^1]:F1} us"));
+        Console.WriteLine(FormattableString.Invariant($"allocated {allocated / (double)(steps / chunk * chunk):F1} bytes per frame, {gcs} gen0 collections"));
+        Console.WriteLine(FormattableString.Invariant($"ray cast (50 units, against the level): {rays.Elapsed.TotalMicroseconds / rayCount:F2} us each"));
         engine.Shutdown();
     }
 

@@ -104,7 +104,7 @@ internal sealed class DesktopWindow
             {
                 firstFrame = false;
                 double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                _engine.Log.Info($"First frame drawn {seconds:0.000} s after the process started.");
+                _engine.Log.Info(FormattableString.Invariant($"First frame drawn {seconds:0.000} s after the process started."));
             }
             if (last) return;
         }

@@ -21,6 +21,11 @@ public static class Program
             Console.Out.WriteLine();
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"mirel {CommandLine.Version}");
+            return 0;
+        }
         var host = GameHost.Create(options);
         return options.Headless ? host.RunHeadless() : new DesktopWindow(host).Run();
     }

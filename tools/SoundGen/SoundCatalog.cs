@@ -47,6 +47,10 @@ public static class SoundCatalog
         Effect("Lever_Pull", Objects.LeverPull);
         EffectLoop("Lever_Turn_Loop", Objects.LeverTurnLoop, 0.45f);
         Effect("Lever_Click", Objects.LeverClick, 0.6f);
+        EffectLoop("Gate_Move_Loop", Driven.GateMoveLoop, 0.45f);
+        Effect("Gate_Stop", Driven.GateStop, 0.75f);
+        EffectLoop("Platform_Move_Loop", Driven.PlatformMoveLoop, 0.4f);
+        Effect("Platform_Stop", Driven.PlatformStop, 0.65f);
         Effect("Rocks_Fall", Rocks.Fall, 0.8f);
         Effect("Rock_Impact", Rocks.Impact, 0.85f);
         Effect("UI_Click", Interface.Click, 0.45f);

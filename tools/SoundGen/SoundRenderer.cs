@@ -21,7 +21,7 @@ public static class SoundRenderer
         foreach (var channel in channels)
             foreach (float x in channel)
             {
-                if (float.IsNaN(x) || float.IsInfinity(x)) throw new InvalidOperationException($"{recipe.Name}: the recipe produced {x}.");
+                if (float.IsNaN(x) || float.IsInfinity(x)) throw new InvalidOperationException(FormattableString.Invariant($"{recipe.Name}: the recipe produced {x}."));
                 peak = Math.Max(peak, MathF.Abs(x));
             }
         if (peak <= 0f) throw new InvalidOperationException($"{recipe.Name}: the recipe produced silence.");

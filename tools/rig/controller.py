@@ -4,6 +4,7 @@ import sys
 from rig import *
 from clips import build, RUN, WALK
 import ladder_rope
+import lever_board
 
 BODY_PARAMETERS = [
     ("xSpeedRatio", "Float"), ("xSpeed", "Float"), ("ySpeed", "Float"), ("Grounded", "Bool", True),
@@ -321,12 +322,13 @@ def main(path):
         params.append(d)
     params += [{"name": n, "type": "Trigger"} for n in ACTION_TRIGGERS]
     params += [{"name": n, "type": k} for n, k in ladder_rope.parameters()]
-    base = {"name": "Base", "defaultState": "Idle", "states": states()}
-    clips = build() + ladder_rope.clips()
+    params += [{"name": n, "type": k} for n, k in lever_board.PARAMETERS]
+    base = {"name": "Base", "defaultState": "Idle", "states": states() + lever_board.states()}
+    clips = build() + ladder_rope.clips() + lever_board.clips()
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"
-    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state()), write_layer(hand_layer()),
+    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state() + lever_board.any_state()), write_layer(hand_layer()),
                                              write_layer(look_layer())]) + "\n  ]\n}\n"
     with open(path, "w") as f:
         f.write(text)

@@ -1,6 +1,5 @@
 using Platform.Audio;
 using Platform.Core;
-using Tavrik.Cores;
 
 namespace Mirel.Utilities;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Animation;
+using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -221,7 +221,7 @@ public partial class OrvaneCameraController : ComponentSingleton<OrvaneCameraCon
     }
 
     /// <summary>A scripted move eased by an authored curve (progress 0..1 to eased progress).</summary>
-    public void MoveCamera(Vector3 target, float time, KeyframeCurve ease, bool isStartEnabled, bool isEndEnabled, Action? action = null)
+    public void MoveCamera(Vector3 target, float time, Curve ease, bool isStartEnabled, bool isEndEnabled, Action? action = null)
     {
         var tween = StartMove(target, time, isStartEnabled, isEndEnabled, action);
         tween?.WithEase(ease.Evaluate);
@@ -274,7 +274,7 @@ public partial class OrvaneCameraController : ComponentSingleton<OrvaneCameraCon
         var tweens = Engine.GetModule<TweenModule>();
         if (m_camera is null || tweens is null)
         {
-            Engine.Log.Error($"{nameof(OrvaneCameraController)}: a camera move needs a camera and a tween module; the move to {target} is dropped.");
+            Engine.Log.Error(FormattableString.Invariant($"{nameof(OrvaneCameraController)}: a camera move needs a camera and a tween module; the move to {target} is dropped."));
             return null;
         }
         return tweens.Move(m_camera.Transform, target, time).OnComplete(() => MoveCameraComplete(isEndEnabled, action));

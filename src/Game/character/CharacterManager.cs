@@ -84,8 +84,11 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Register<BehaviourEvent>(OnBehaviour);
         DomainEvents.Register<MoveEvent>(OnMoveEvent);
         m_normal = new CharacterActionNormal();
+        RegisterBoxListeners();
         RegisterLadderListeners();
         RegisterRopeListeners();
+        RegisterSwitchListeners();
+        RegisterBoardListeners();
     }
 
     protected override void OnDestroyed()
@@ -94,8 +97,11 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         DomainEvents.Unregister<ActionEvent>(SetActionState);
         DomainEvents.Unregister<BehaviourEvent>(OnBehaviour);
         DomainEvents.Unregister<MoveEvent>(OnMoveEvent);
+        UnregisterBoxListeners();
         UnregisterLadderListeners();
         UnregisterRopeListeners();
+        UnregisterSwitchListeners();
+        UnregisterBoardListeners();
     }
 
     protected override void OnFirstFrame()
@@ -194,7 +200,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
             chosen.ResponseEnter(true);
             m_currentInteractiveObject = chosen;
         }
-        else if (current is null && m_character != CharacterState.Rope) // a rope holds the character without being chosen
+        else if (current is null && !IsOwnedByObjectEvents(m_character))
         {
             SetCharacterState(CharacterState.Normal);
         }
@@ -205,8 +211,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
 
     public void SetActionState(ActionEvent e)
     {
-        // A pull moves the held box rather than the character; the box action carries it out.
-        if (e.State != ActionState.Pull) SetMovement(e);
+        if (e.State == ActionState.Pull) MoveHeldBox(e.Movement.X);
+        else SetMovement(e);
         if (e.State != ActionState.Unknown && e.State != m_action)
         {
             m_action = e.State;
@@ -346,8 +352,18 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
 
     private static void Bool(ActionState state, bool value) => DomainEvents.Raise(new CharacterAnimatorEvent(state, value));
 
+    /// <summary>Shows or hides the hand hint over the character.</summary>
+    private static void HandHint(bool isHint) => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, isHint));
+
+    /// <summary>Cuts the hand hint off at once.</summary>
+    private static void HandHintOffAtOnce() => DomainEvents.Raise(new CharacterHintEvent(HintEventType.Hand, false, true));
+
     /// <summary>The collider for the current action; the box action widens it while a box is held.</summary>
-    private void SetColliderSize() => Player?.ResetCollider();
+    private void SetColliderSize()
+    {
+        if (WantsBoxCollider) Player?.SetBoxCollider();
+        else Player?.ResetCollider();
+    }
 
     /// <summary>Takes up <paramref name="e"/>, then the character state <paramref name="state"/> (ropes and levers hold the character outside the choice of objects).</summary>
     public void Switch(CharacterState state, ActionEvent e)
@@ -365,11 +381,20 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         SetRigidbodyType();
     }
 
+    /// <summary>
+    /// Levers and ropes are not objects of the priority choice: their own events put the character into and out of
+    /// their states, so the choice must not hand the character back to the free reading while they hold it.
+    /// </summary>
+    private static bool IsOwnedByObjectEvents(CharacterState state) => state is CharacterState.Switch or CharacterState.Rope;
+
     /// <summary>The action object that reads gestures in a character state.</summary>
     private CharacterActionBase ActionFor(CharacterState state) => state switch
     {
+        CharacterState.Box => m_box,
         CharacterState.Rope => m_rope,
         CharacterState.Ladder => m_ladder,
+        CharacterState.Switch => m_switch,
+        CharacterState.Board => m_board,
         _ => m_normal,
     };
 
@@ -413,6 +438,9 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 OnDead();
                 break;
         }
+        OnEdgeBehaviour(e);
+        if (m_character == CharacterState.Box) OnBoxBehaviour(e);
+        if (m_character == CharacterState.Board) OnBoardBehaviour(e);
     }
 
     // ---- death and rebirth ------------------------------------------------------------------------

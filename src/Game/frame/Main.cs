@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirel.Cameras;
 using Mirel.Levels;
+using Platform.Core;
 using Platform.Scenes;
 
 namespace Mirel;
@@ -9,21 +10,20 @@ namespace Mirel;
 public sealed class Main : Component
 {
     private static LoadMode s_loadingMode = LoadMode.Unknown;
-    private static Platform.Core.Engine? s_resetRegisteredFor;
+    private static readonly EngineScopedState s_scope = new(static () => s_loadingMode = LoadMode.Unknown);
 
-    /// <summary>How this process came up; shared by the whole process and reset when the engine shuts down.</summary>
+    /// <summary>How the running engine's game came up; the next engine starts from <see cref="LoadMode.Unknown"/>.</summary>
     public static LoadMode LoadingMode
     {
-        get => s_loadingMode;
+        get
+        {
+            s_scope.Touch();
+            return s_loadingMode;
+        }
         set
         {
+            s_scope.Touch();
             s_loadingMode = value;
-            var engine = Platform.Core.Engine.Current;
-            if (engine is not null && s_resetRegisteredFor != engine)
-            {
-                s_resetRegisteredFor = engine;
-                engine.OnShutdown(static () => { s_loadingMode = LoadMode.Unknown; s_resetRegisteredFor = null; });
-            }
         }
     }
 
@@ -35,23 +35,14 @@ public sealed class Main : Component
         Engine.Time.TargetFrameRate = 60;
         var camera = OrvaneCameraController.I;
         if (camera?.Camera is { } gameCamera) m_cameraPosition = gameCamera.Transform.Position;
-        if (LoadingMode == LoadMode.OneLevel)
+        // A chapter played alone has already brought this scene up; otherwise the level manager picks the chapter.
+        if (LoadingMode != LoadMode.OneLevel)
         {
-            StartPlay(camera);
-            return;
+            LevelManager.I?.LoadScene();
+            // The splash, privacy page and title come later; until then the saved chapter plays at once.
+            if (LoadingMode == LoadMode.AllLevel) Engine.Log.Info("Main: no splash or title yet; the saved chapter plays at once.");
         }
-        LevelManager.I?.LoadScene();
-        switch (LoadingMode)
-        {
-            case LoadMode.AllLevel:
-                // The splash, privacy page and title come later; until then the saved chapter plays at once.
-                Engine.Log.Info("Main: no splash or title yet; the saved chapter plays at once.");
-                StartPlay(camera);
-                break;
-            case LoadMode.OneLevel:
-                StartPlay(camera);
-                break;
-        }
+        if (LoadingMode is LoadMode.AllLevel or LoadMode.OneLevel) StartPlay(camera);
     }
 
     /// <summary>A chapter played alone: no splash, no title; the camera follows at once.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Services;
 
 namespace Mirel.Host;
 
@@ -30,8 +31,12 @@ public static class CommandLine
           --screenshot FILE    in a window, save a PNG of frame N (--at N; default: the last frame)
           --at N               the frame --screenshot saves; without --frames the run stops after it
           --size WxH           window or virtual screen size (default 1280x720)
+          --version            show the version
           --help               show this text
         """;
+
+    /// <summary>The game's version, set once for the whole build (Directory.Build.props).</summary>
+    public static string Version => AppServices.VersionOf(typeof(CommandLine).Assembly);
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -49,6 +54,7 @@ public static class CommandLine
             switch (arg)
             {
                 case "--help": options = options with { ShowHelp = true }; break;
+                case "--version": options = options with { ShowVersion = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--scene":
                     if (Value(args, ref i, arg, "NAME", out var scene, ref error)) options = options with { Scene = scene };

@@ -9,18 +9,14 @@ public static class DataFolder
     public const string LogFileName = "mirel.log";
 
     /// <summary>
-    /// --save-dir when given, else $XDG_DATA_HOME/mirel, else ~/.local/share/mirel. A relative XDG_DATA_HOME is
-    /// ignored, as the XDG rules ask.
+    /// --save-dir when given, else "mirel" in the user's local data folder. On Linux that folder is $XDG_DATA_HOME
+    /// when it is an absolute path, else ~/.local/share, as the XDG rules ask; other systems give their native one.
     /// </summary>
-    public static string Resolve(string? saveDir, Func<string, string?> environment)
+    public static string Resolve(string? saveDir)
     {
         if (!string.IsNullOrEmpty(saveDir)) return Path.GetFullPath(saveDir);
-        string? xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
-        string? home = environment("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        // Without DoNotVerify a folder that does not exist yet comes back as "".
+        string data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(data, AppFolderName);
     }
-
-    public static string Resolve(string? saveDir) => Resolve(saveDir, Environment.GetEnvironmentVariable);
 }

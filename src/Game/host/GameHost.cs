@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Animation;
 using Platform.Audio;
@@ -114,21 +115,31 @@ public sealed class GameHost
         || (Options.Seconds is float seconds && _gameSeconds + SecondsTolerance >= seconds);
 
     /// <summary>
-    /// Registers the game's component types and content with the scene loader and sets <see cref="ReportSource"/>;
+    /// Registers the game's component and state behaviour types with the engine and sets <see cref="ReportSource"/>;
     /// the game's start-up fills this in as its parts land.
     /// </summary>
     public void RegisterContent(Engine engine)
     {
         var gameAssembly = typeof(GameHost).Assembly;
-        ComponentTypes.Register(gameAssembly);
-        KeyValueStore.AddTo(engine);
-        AppServices.AddTo(engine);
-        AnalyticsSink.AddTo(engine);
-        engine.AddModule(new TweenModule());
-        engine.AddModule(new PhysicsWorld());
-        engine.AddModule(new AudioModule(Options.Headless ? null : WindowAudio));
+        engine.Loader.ComponentTypes.Register(gameAssembly);
         AnimationModule.Of(engine).BehaviourTypes.Register(gameAssembly);
         if (ReportSource is NoRunReportSource) ReportSource = GameReportSource.Instance;
+    }
+
+    /// <summary>
+    /// Adds the modules the game runs with beside the engine's own; the engine puts each in its place in the frame
+    /// (<see cref="EngineComposition.FrameOrder"/>), and the trace, which is the host's own, after them all.
+    /// </summary>
+    private void AddModules(InputModule input, TraceWriter? trace)
+    {
+        Engine.AddModule(new AudioModule(Options.Headless ? null : WindowAudio));
+        Engine.AddModule(input);
+        Engine.AddModule(new PhysicsWorld());
+        Engine.AddModule(new TweenModule());
+        Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
+        Engine.AddModule(new AnalyticsSink(Engine.DataFolder, Engine.Clock, Engine.Log));
+        Engine.AddModule(new AppServices());
+        if (trace is not null) Engine.AddModule(trace);
     }
 
     /// <summary>The window's sound device; headless runs, and a window without one, play through the null backend.</summary>
@@ -145,10 +156,12 @@ public sealed class GameHost
     {
         if (IsStarted) throw new InvalidOperationException("The run has already started.");
         IsStarted = true;
-        Engine.Log.Info($"Mirel {typeof(GameHost).Assembly.GetName().Version} starting at scene '{Options.Scene}'"
+        Engine.Log.Info($"Mirel {CommandLine.Version} starting at scene '{Options.Scene}'"
                         + $" ({(Options.Headless ? "headless" : "window")}, data folder {Engine.DataFolder ?? "none"}).");
         RegisterContent(Engine);
-        if (!AttachInput() || !AttachRecorder() || !AttachTrace()) return Fail();
+        if (!MakeInput(out var input) || !AttachRecorder(input) || !MakeTrace(out var trace)) return Fail();
+        Input = input;
+        AddModules(input, trace);
 
         Scene? scene;
         try
@@ -215,7 +228,7 @@ public sealed class GameHost
                 ExitCode = FailedExitCode;
             }
         }
-        Engine.Log.Info($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time.");
+        Engine.Log.Info(FormattableString.Invariant($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time."));
         _logFile?.Dispose();
         _logFile = null;
         return report;
@@ -226,8 +239,9 @@ public sealed class GameHost
     // the window's input for --record, a per-step trace writer for --trace. One that cannot be made fails the run
     // rather than letting it run without it.
 
-    private bool AttachInput()
+    private bool MakeInput([NotNullWhen(true)] out InputModule? input)
     {
+        input = null;
         var screen = new Vector2(Options.Width, Options.Height);
         IInputBackend backend;
         if (Options.InputFile is { } path)
@@ -249,16 +263,16 @@ public sealed class GameHost
         }
         // Script times count real seconds since start, which equal game seconds while the game is not paused;
         // on game time a script that pauses the game could never click its way out of the menu.
-        Input = Engine.AddModule(new InputModule(backend, InputTimeBase.UnscaledTime));
+        input = new InputModule(backend, InputTimeBase.UnscaledTime);
         return true;
     }
 
-    private bool AttachRecorder()
+    private bool AttachRecorder(InputModule input)
     {
         if (Options.RecordFile is not { } path) return true;
         try
         {
-            Input!.Recorder = InputRecorder.ToFile(path);
+            input.Recorder = InputRecorder.ToFile(path);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -268,13 +282,13 @@ public sealed class GameHost
         }
     }
 
-    private bool AttachTrace()
+    private bool MakeTrace(out TraceWriter? trace)
     {
+        trace = null;
         if (Options.TraceFile is not { } path) return true;
         try
         {
-            // After the physics world, so that each line shows the step's outcome.
-            Engine.AddModule(TraceWriter.ToFile(path, static () => GameReportSource.Instance.Checkpoint));
+            trace = TraceWriter.ToFile(path, static () => GameReportSource.Instance.Checkpoint);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -48,6 +48,9 @@ public sealed record RunOptions
     /// <summary>Print the options and exit.</summary>
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>The frame after which the run stops by count: --frames, else the screenshot frame; null when neither is given.</summary>
     public int? LastFrame => Frames ?? (ScreenshotFile is not null ? ScreenshotFrame : null);
 }

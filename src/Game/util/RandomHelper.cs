@@ -1,33 +1,24 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
-using Tavrik.Cores;
 
 namespace Tavrik;
 
 /// <summary>
 /// Random numbers for game code, drawn from the running engine's seedable generator so that a headless run repeats
 /// exactly. The first use under an engine seeds that generator with a seed drawn from it, so the numbers follow
-/// from the engine's own seed; <see cref="ResetSeedRandomly"/> gives up repeatability on purpose.
+/// from the engine's own seed; <see cref="ResetSeedRandomly"/> gives up repeatability on purpose. With no engine
+/// running there is no generator, and a draw throws: numbers that repeat nowhere are worse than none.
 /// </summary>
 public static class RandomHelper
 {
-    private const int NO_ENGINE_SEED = 1337;
-
     private static int m_seed;
-
-    // The generator the last seed went into: the engine's, or the stand-in while no engine runs.
-    private static GameRandom? m_randomState;
     private static bool m_seeded;
     private static readonly EngineScopedState scope = new(static () =>
     {
         m_seed = 0;
-        m_randomState = null;
         m_seeded = false;
     });
-
-    // Only while no engine runs (tools, static set-up): numbers still come, but nothing depends on them repeating.
-    private static readonly GameRandom NoEngineRandom = new(NO_ENGINE_SEED);
 
     /// <summary>The last seed given; writing it reseeds the engine's generator.</summary>
     public static int RandomSeed
@@ -39,11 +30,11 @@ public static class RandomHelper
         }
         set
         {
+            var generator = Generator;
             scope.Touch();
             m_seeded = true;
             m_seed = value;
-            m_randomState = Generator;
-            m_randomState.Reseed(value);
+            generator.Reseed(value);
         }
     }
 
@@ -166,21 +157,23 @@ public static class RandomHelper
         return new Vector3(Bool() ? w : -w, y, 0f);
     }
 
-    private static GameRandom Generator => Engine.Current?.Random ?? NoEngineRandom;
+    private static GameRandom Generator =>
+        Engine.Current?.Random ?? throw new InvalidOperationException("RandomHelper draws from the running engine's generator, and no engine is running.");
 
     private static GameRandom Random
     {
         get
         {
             EnsureSeeded();
-            return m_randomState!;
+            return Generator;
         }
     }
 
     private static void EnsureSeeded()
     {
+        var generator = Generator;
         scope.Touch();
-        if (m_seeded && m_randomState is not null && ReferenceEquals(m_randomState, Generator)) return;
-        RandomSeed = unchecked((int)Generator.NextULong());
+        if (m_seeded) return;
+        RandomSeed = unchecked((int)generator.NextULong());
     }
 }

@@ -20,9 +20,8 @@ public sealed class AnimationModule : EngineModule
     /// <summary>Where state behaviour classes are looked up by name; hosts register the game's assembly here.</summary>
     public StateBehaviourTypes BehaviourTypes { get; } = new();
 
-    /// <summary>The engine's animation module, added on first use.</summary>
-    public static AnimationModule Of(Engine engine) =>
-        engine.GetModule<AnimationModule>() ?? engine.AddModule(new AnimationModule());
+    /// <summary>The engine's animation module; every engine has one.</summary>
+    public static AnimationModule Of(Engine engine) => engine.RequireModule<AnimationModule>();
 
     /// <summary>
     /// The controller named so ("Character", "UI/Panel"), read on first request. A missing or unreadable file is

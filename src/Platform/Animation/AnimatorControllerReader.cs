@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Platform.Mathematics;
 using Platform.Resources;
 
 namespace Platform.Animation;
@@ -338,7 +339,7 @@ public static class AnimatorControllerReader
                 return null;
             }
             if (!ExpectArray(keyList, where + ".keys")) return null;
-            var keys = new List<(Keyframe Key, bool AutoIn, bool AutoOut)>();
+            var keys = new List<(CurveKey Key, bool AutoIn, bool AutoOut)>();
             int i = 0;
             foreach (var item in keyList.EnumerateArray())
             {
@@ -357,7 +358,7 @@ public static class AnimatorControllerReader
             var plain = sorted.Select(k => k.Key).ToList();
             for (int n = 0; n < sorted.Count; n++)
             {
-                float auto = KeyframeCurve.AutoTangent(plain, n);
+                float auto = Curve.AutoTangent(plain, n);
                 var k = plain[n];
                 plain[n] = k with
                 {
@@ -365,13 +366,13 @@ public static class AnimatorControllerReader
                     OutTangent = sorted[n].AutoOut ? auto : k.OutTangent,
                 };
             }
-            var curve = new KeyframeCurve(plain);
+            var curve = new Curve(plain);
             var target = Target(path, property, discrete);
             _targetAllSteps[target] = (!_targetAllSteps.TryGetValue(target, out bool before) || before) && curve.IsAllSteps;
             return new ClipCurve(target, curve);
         }
 
-        private (Keyframe Key, bool AutoIn, bool AutoOut)? ReadKey(JsonElement json, KeyInterpolation defaultMode, string where)
+        private (CurveKey Key, bool AutoIn, bool AutoOut)? ReadKey(JsonElement json, KeyInterpolation defaultMode, string where)
         {
             float time, value;
             float? inTangent = null, outTangent = null;
@@ -427,7 +428,7 @@ public static class AnimatorControllerReader
                 Problem(where, "a key's time must be a finite number of seconds, not negative, and its value finite");
                 return null;
             }
-            return (new Keyframe(time, value, inTangent ?? 0f, outTangent ?? 0f, mode), inTangent is null, outTangent is null);
+            return (new CurveKey(time, value, inTangent ?? 0f, outTangent ?? 0f, mode), inTangent is null, outTangent is null);
         }
 
         private static bool AllNumbers(JsonElement[] items, int count)

@@ -8,7 +8,8 @@ namespace Platform.Core;
 
 /// <summary>
 /// One running game: its scenes, frame loop, clocks, routines, log and modules. Hosts (the window, the headless
-/// runner, tests) make one, add the modules they need and call <see cref="RunFrame"/> once per frame.
+/// runner, tests) make one, add the modules they need (see <see cref="EngineComposition"/> for which and in what
+/// order they run) and call <see cref="RunFrame"/> once per frame.
 /// Everything kept in static fields by game code belongs to the engine that is running and is cleared by
 /// <see cref="Shutdown"/> through <see cref="OnShutdown"/>.
 /// </summary>
@@ -36,6 +37,8 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(ContentRoot, Log);
         Loader = new SceneLoader(this);
+        foreach (var slot in EngineComposition.FrameOrder)
+            if (slot.Make is { } make) AddModule(make(this));
         Current = this;
     }
 
@@ -65,10 +68,24 @@ public sealed class Engine
 
     public bool IsShutDown => _isShutDown;
 
+    /// <summary>
+    /// Adds a module at its place in <see cref="EngineComposition.FrameOrder"/>, whenever it is added; a host's own
+    /// module goes after the listed ones. An engine holds one module of each type.
+    /// </summary>
     public T AddModule<T>(T module) where T : EngineModule
     {
+        ArgumentNullException.ThrowIfNull(module);
+        var type = module.GetType();
+        int rank = EngineComposition.RankOf(type);
+        int at = _modules.Count;
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var present = _modules[i].GetType();
+            if (present == type) throw new InvalidOperationException($"The engine already has a {type.Name} module.");
+            if (at == _modules.Count && EngineComposition.RankOf(present) > rank) at = i;
+        }
         module.Engine = this;
-        _modules.Add(module);
+        _modules.Insert(at, module);
         return module;
     }
 
@@ -80,8 +97,10 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>The module of type T; a missing one is a fault of the host's composition and throws, naming the module.</summary>
     public T RequireModule<T>() where T : class =>
-        GetModule<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name} module.");
+        GetModule<T>() ?? throw new InvalidOperationException(
+            $"The engine has no {typeof(T).Name} module; the host adds it (see {nameof(EngineComposition)}.{nameof(EngineComposition.FrameOrder)}).");
 
     /// <summary>Registers work to run at shutdown, after the scenes are gone; static state is reset here.</summary>
     public void OnShutdown(Action action) => _shutdownActions.Add(action);

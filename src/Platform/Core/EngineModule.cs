@@ -2,7 +2,7 @@ namespace Platform.Core;
 
 /// <summary>
 /// A subsystem of the engine (input, physics, tweens, audio, storage) that hooks into fixed points of the frame.
-/// Modules run in the order they were added.
+/// Modules run in the order of <see cref="EngineComposition.FrameOrder"/>, whatever the order they were added in.
 /// </summary>
 public abstract class EngineModule
 {

@@ -1,8 +1,10 @@
 namespace Platform.Mathematics;
 
 /// <summary>
-/// A value over time through keys joined by cubic Hermite segments, for authored easing and shaping. Before the
-/// first key and after the last the curve holds the end values. Evaluating never allocates.
+/// A value over time through keys: authored easing and shaping in scenes and settings, and the animated
+/// properties of clips. Each segment is shaped by its first key's <see cref="KeyInterpolation"/>; smooth segments
+/// are cubic Hermite curves through the keys' slopes. Before the first key and after the last the curve holds the
+/// end values. Evaluating never allocates.
 /// </summary>
 public sealed class Curve
 {
@@ -26,6 +28,9 @@ public sealed class Curve
 
     public float EndTime => _keys.Length == 0 ? 0f : _keys[^1].Time;
 
+    /// <summary>True when every key holds its value (a swap or visibility curve).</summary>
+    public bool IsAllSteps => _keys.Length > 0 && Array.TrueForAll(_keys, static k => k.Interpolation == KeyInterpolation.Step);
+
     /// <summary>A flat curve: <paramref name="value"/> from <paramref name="startTime"/> to <paramref name="endTime"/>.</summary>
     public static Curve Constant(float startTime, float endTime, float value) =>
         new([new CurveKey(startTime, value), new CurveKey(endTime, value)]);
@@ -41,6 +46,14 @@ public sealed class Curve
     /// <summary>A smooth step between two keys: flat at both ends.</summary>
     public static Curve EaseInOut(float startTime, float startValue, float endTime, float endValue) =>
         new([new CurveKey(startTime, startValue), new CurveKey(endTime, endValue)]);
+
+    /// <summary>The slope a smooth key given none takes: the slope between its neighbours, flat at the ends.</summary>
+    public static float AutoTangent(IReadOnlyList<CurveKey> keys, int index)
+    {
+        if (index <= 0 || index >= keys.Count - 1) return 0f;
+        float dt = keys[index + 1].Time - keys[index - 1].Time;
+        return dt <= 0f ? 0f : (keys[index + 1].Value - keys[index - 1].Value) / dt;
+    }
 
     /// <summary>Adds a key after any keys at the same time.</summary>
     public void AddKey(CurveKey key)
@@ -72,14 +85,22 @@ public sealed class Curve
         ref readonly var b = ref keys[lo + 1];
         float span = b.Time - a.Time;
         if (span <= 0f) return b.Value;
-        if (IsHeld(a.OutTangent) || IsHeld(b.InTangent)) return a.Value;
         float s = (time - a.Time) / span;
-        float s2 = s * s, s3 = s2 * s;
-        float h00 = 2f * s3 - 3f * s2 + 1f;
-        float h10 = s3 - 2f * s2 + s;
-        float h01 = -2f * s3 + 3f * s2;
-        float h11 = s3 - s2;
-        return h00 * a.Value + h10 * span * a.OutTangent + h01 * b.Value + h11 * span * b.InTangent;
+        switch (a.Interpolation)
+        {
+            case KeyInterpolation.Step:
+                return a.Value;
+            case KeyInterpolation.Linear:
+                return a.Value + (b.Value - a.Value) * s;
+            default:
+                if (IsHeld(a.OutTangent) || IsHeld(b.InTangent)) return a.Value;
+                float s2 = s * s, s3 = s2 * s;
+                float h00 = 2f * s3 - 3f * s2 + 1f;
+                float h10 = s3 - 2f * s2 + s;
+                float h01 = -2f * s3 + 3f * s2;
+                float h11 = s3 - s2;
+                return h00 * a.Value + h10 * span * a.OutTangent + h01 * b.Value + h11 * span * b.InTangent;
+        }
     }
 
     // Files cannot write infinity, so the largest float stands for it.

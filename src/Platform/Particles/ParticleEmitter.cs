@@ -181,13 +181,13 @@ public sealed class ParticleEmitter : Component, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (LifetimeMin > LifetimeMax) problem($"LifetimeMin {LifetimeMin} is above LifetimeMax {LifetimeMax}");
-        if (LifetimeMax <= 0f) problem($"LifetimeMax {LifetimeMax} must be above 0");
-        if (SpeedMin > SpeedMax) problem($"SpeedMin {SpeedMin} is above SpeedMax {SpeedMax}");
-        if (SizeMin > SizeMax) problem($"SizeMin {SizeMin} is above SizeMax {SizeMax}");
-        if (RateOverTime < 0f) problem($"RateOverTime {RateOverTime} is negative");
-        if (RateOverDistance < 0f) problem($"RateOverDistance {RateOverDistance} is negative");
-        if (Duration <= 0f) problem($"Duration {Duration} must be above 0");
+        if (LifetimeMin > LifetimeMax) problem(FormattableString.Invariant($"LifetimeMin {LifetimeMin} is above LifetimeMax {LifetimeMax}"));
+        if (LifetimeMax <= 0f) problem(FormattableString.Invariant($"LifetimeMax {LifetimeMax} must be above 0"));
+        if (SpeedMin > SpeedMax) problem(FormattableString.Invariant($"SpeedMin {SpeedMin} is above SpeedMax {SpeedMax}"));
+        if (SizeMin > SizeMax) problem(FormattableString.Invariant($"SizeMin {SizeMin} is above SizeMax {SizeMax}"));
+        if (RateOverTime < 0f) problem(FormattableString.Invariant($"RateOverTime {RateOverTime} is negative"));
+        if (RateOverDistance < 0f) problem(FormattableString.Invariant($"RateOverDistance {RateOverDistance} is negative"));
+        if (Duration <= 0f) problem(FormattableString.Invariant($"Duration {Duration} must be above 0"));
         for (int i = 0; i < Bursts.Length; i++)
             if (Bursts[i].Count < 0 || Bursts[i].Cycles < 1 || Bursts[i].Time < 0f)
                 problem($"Bursts[{i}] needs a time of 0 or more, a count of 0 or more and at least one cycle");

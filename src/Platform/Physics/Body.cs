@@ -243,10 +243,10 @@ public sealed class Body : Component, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (!(_mass > 0f) || !float.IsFinite(_mass)) problem($"field 'Mass': must be a positive number, found {_mass}");
-        if (!(_linearDrag >= 0f)) problem($"field 'LinearDrag': must not be negative, found {_linearDrag}");
-        if (!(_angularDrag >= 0f)) problem($"field 'AngularDrag': must not be negative, found {_angularDrag}");
-        if (!float.IsFinite(_gravityScale)) problem($"field 'GravityScale': must be a finite number, found {_gravityScale}");
+        if (!(_mass > 0f) || !float.IsFinite(_mass)) problem(FormattableString.Invariant($"field 'Mass': must be a positive number, found {_mass}"));
+        if (!(_linearDrag >= 0f)) problem(FormattableString.Invariant($"field 'LinearDrag': must not be negative, found {_linearDrag}"));
+        if (!(_angularDrag >= 0f)) problem(FormattableString.Invariant($"field 'AngularDrag': must not be negative, found {_angularDrag}"));
+        if (!float.IsFinite(_gravityScale)) problem(FormattableString.Invariant($"field 'GravityScale': must be a finite number, found {_gravityScale}"));
     }
 
     protected internal override void OnEnable()

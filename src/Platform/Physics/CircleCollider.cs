@@ -24,7 +24,7 @@ public sealed class CircleCollider : Collider
     public override void Validate(Action<string> problem)
     {
         base.Validate(problem);
-        if (!(_radius >= 0f) || !float.IsFinite(_radius)) problem($"field 'Radius': must not be negative, found {_radius}");
+        if (!(_radius >= 0f) || !float.IsFinite(_radius)) problem(FormattableString.Invariant($"field 'Radius': must not be negative, found {_radius}"));
     }
 
     internal override void CreateShapes(in Matrix3x2 toFrame, List<Shape> shapes)

@@ -107,10 +107,22 @@ public abstract class Collider : Component, IFieldValidation
     /// <summary>The separation between this collider and <paramref name="other"/>.</summary>
     public ColliderDistance Distance(Collider other) => World is null ? default : World.Distance(this, other);
 
+    /// <summary>
+    /// Makes this collider and <paramref name="other"/> pass through each other (and not meet as trigger and
+    /// visitor), or meet again; see <see cref="PhysicsWorld.IgnoreCollision"/>. Works on disabled colliders too; in
+    /// an engine without physics nothing collides anyway, so it does nothing there.
+    /// </summary>
+    public void IgnoreCollision(Collider other, bool ignore = true) =>
+        Engine.GetModule<PhysicsWorld>()?.IgnoreCollision(this, other, ignore);
+
+    /// <summary>True while this collider and <paramref name="other"/> ignore each other.</summary>
+    public bool IsCollisionIgnored(Collider other) =>
+        Engine.GetModule<PhysicsWorld>()?.IsCollisionIgnored(this, other) ?? false;
+
     public virtual void Validate(Action<string> problem)
     {
-        if (!(_friction >= 0f) || !float.IsFinite(_friction)) problem($"field 'Friction': must not be negative, found {_friction}");
-        if (!(_bounciness >= 0f) || !float.IsFinite(_bounciness)) problem($"field 'Bounciness': must not be negative, found {_bounciness}");
+        if (!(_friction >= 0f) || !float.IsFinite(_friction)) problem(FormattableString.Invariant($"field 'Friction': must not be negative, found {_friction}"));
+        if (!(_bounciness >= 0f) || !float.IsFinite(_bounciness)) problem(FormattableString.Invariant($"field 'Bounciness': must not be negative, found {_bounciness}"));
         if (!PhysicsMath.IsFinite(_offset)) problem($"field 'Offset': must be finite, found {PhysicsMath.Format(_offset)}");
     }
 

@@ -154,11 +154,11 @@ public sealed class HingeJoint : Component, IFieldValidation
     public void Validate(Action<string> problem)
     {
         if (!float.IsFinite(_lowerAngle) || !float.IsFinite(_upperAngle))
-            problem($"fields 'LowerAngle', 'UpperAngle': must be finite, found {_lowerAngle} and {_upperAngle}");
+            problem(FormattableString.Invariant($"fields 'LowerAngle', 'UpperAngle': must be finite, found {_lowerAngle} and {_upperAngle}"));
         else if (_lowerAngle > _upperAngle)
-            problem($"fields 'LowerAngle', 'UpperAngle': the lower limit {_lowerAngle} is above the upper limit {_upperAngle}");
-        if (!(_maxMotorTorque >= 0f)) problem($"field 'MaxMotorTorque': must not be negative, found {_maxMotorTorque}");
-        if (!float.IsFinite(_motorSpeed)) problem($"field 'MotorSpeed': must be finite, found {_motorSpeed}");
+            problem(FormattableString.Invariant($"fields 'LowerAngle', 'UpperAngle': the lower limit {_lowerAngle} is above the upper limit {_upperAngle}"));
+        if (!(_maxMotorTorque >= 0f)) problem(FormattableString.Invariant($"field 'MaxMotorTorque': must not be negative, found {_maxMotorTorque}"));
+        if (!float.IsFinite(_motorSpeed)) problem(FormattableString.Invariant($"field 'MotorSpeed': must be finite, found {_motorSpeed}"));
         if (!PhysicsMath.IsFinite(_anchor)) problem($"field 'Anchor': must be finite, found {PhysicsMath.Format(_anchor)}");
         if (!PhysicsMath.IsFinite(_connectedAnchor)) problem($"field 'ConnectedAnchor': must be finite, found {PhysicsMath.Format(_connectedAnchor)}");
     }

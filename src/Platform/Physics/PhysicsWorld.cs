@@ -742,6 +742,5 @@ public sealed class PhysicsWorld : EngineModule
         _joints.Clear();
         _toResolve.Clear();
         _ignoredPairs.Clear();
-        Physics2D.Forget(this);
     }
 }

@@ -41,7 +41,7 @@ public sealed class LineRenderer : Renderer, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (!(Width >= 0f)) problem($"Width: must be 0 or more, not {Width}.");
+        if (!(Width >= 0f)) problem(FormattableString.Invariant($"Width: must be 0 or more, not {Width}."));
         if (Points.Length == 1) problem("Points: a line needs at least 2 points, it has 1.");
     }
 }

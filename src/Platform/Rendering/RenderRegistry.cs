@@ -21,10 +21,10 @@ public sealed class RenderRegistry : EngineModule
     private DrawKey[] _keys = new DrawKey[64];
     private long _nextSequence;
 
-    /// <summary>The engine's registry, added to it on first use.</summary>
-    public static RenderRegistry Of(Engine engine) => engine.GetModule<RenderRegistry>() ?? engine.AddModule(new RenderRegistry());
+    /// <summary>The engine's registry; every engine has one.</summary>
+    public static RenderRegistry Of(Engine engine) => engine.RequireModule<RenderRegistry>();
 
-    /// <summary>The registry of the running engine, or null when there is none or it has no registry yet.</summary>
+    /// <summary>The registry of the running engine, or null when no engine runs.</summary>
     public static RenderRegistry? Current => Engine.Current?.GetModule<RenderRegistry>();
 
     /// <summary>Enabled renderers, in no particular order; use <see cref="CollectDrawList"/> to draw.</summary>

@@ -59,17 +59,17 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
         switch (Shape)
         {
             case ShapeKind.Rectangle or ShapeKind.Capsule when !(Size.X > 0f) || !(Size.Y > 0f):
-                problem($"Size: must be above 0 on both axes for a {Shape}, not ({Size.X}, {Size.Y}).");
+                problem(FormattableString.Invariant($"Size: must be above 0 on both axes for a {Shape}, not ({Size.X}, {Size.Y})."));
                 break;
             case ShapeKind.Circle when !(Radius > 0f):
-                problem($"Radius: must be above 0 for a circle, not {Radius}.");
+                problem(FormattableString.Invariant($"Radius: must be above 0 for a circle, not {Radius}."));
                 break;
             case ShapeKind.Polygon:
                 ValidatePolygon(problem);
                 break;
         }
-        if (!(SoftEdge >= 0f)) problem($"SoftEdge: must be 0 or more, not {SoftEdge}.");
-        if (!(GlowRadius >= 0f)) problem($"GlowRadius: must be 0 or more, not {GlowRadius}.");
+        if (!(SoftEdge >= 0f)) problem(FormattableString.Invariant($"SoftEdge: must be 0 or more, not {SoftEdge}."));
+        if (!(GlowRadius >= 0f)) problem(FormattableString.Invariant($"GlowRadius: must be 0 or more, not {GlowRadius}."));
     }
 
     private void ValidatePolygon(Action<string> problem)

@@ -25,7 +25,7 @@ public sealed class SpriteRenderer : Renderer, IFieldValidation
     public void Validate(Action<string> problem)
     {
         if (string.IsNullOrWhiteSpace(Sprite)) problem("Sprite: no image path is given.");
-        if (Size.X < 0f || Size.Y < 0f) problem($"Size: must not be negative, not ({Size.X}, {Size.Y}).");
+        if (Size.X < 0f || Size.Y < 0f) problem(FormattableString.Invariant($"Size: must not be negative, not ({Size.X}, {Size.Y})."));
     }
 
     /// <summary>The size in local units for an image of the given pixel size.</summary>

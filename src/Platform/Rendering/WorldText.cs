@@ -14,6 +14,6 @@ public sealed class WorldText : Renderer, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (!(Size > 0f)) problem($"Size: must be above 0, not {Size}.");
+        if (!(Size > 0f)) problem(FormattableString.Invariant($"Size: must be above 0, not {Size}."));
     }
 }

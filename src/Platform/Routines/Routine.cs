@@ -11,18 +11,14 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
 
-    internal Routine(Component? owner, IEnumerator body, string? name)
+    internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
-        Name = name;
         Stack.Push(body);
     }
 
     /// <summary>The component that started it; the routine stops when that component is destroyed or deactivated.</summary>
     public Component? Owner { get; }
-
-    /// <summary>The method name for routines started by name or delayed calls.</summary>
-    public string? Name { get; }
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -30,7 +26,6 @@ public sealed class Routine
     internal float ResumeAt { get; set; }
     internal Func<bool>? Condition { get; set; }
     internal Routine? Awaited { get; set; }
-    internal bool IsDelayedCall { get; set; }
 }
 
 internal enum WaitKind

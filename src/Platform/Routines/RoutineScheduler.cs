@@ -5,7 +5,7 @@ using Platform.Scenes;
 
 namespace Platform.Routines;
 
-/// <summary>Runs routines and delayed calls; each belongs to the component that started it.</summary>
+/// <summary>Runs routines; each belongs to the component that started it.</summary>
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
@@ -26,48 +26,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Component owner, IEnumerator body) => Start(owner, body, null, delayedCall: false);
-
-    public Routine? StartByName(Component owner, string methodName)
-    {
-        var method = FindMethod(owner.GetType(), methodName);
-        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
-        {
-            _engine.Log.Error($"{owner.GetType().Name} on '{owner.SceneObject.Path}' has no routine method '{methodName}'.");
-            return null;
-        }
-        return Start(owner, (IEnumerator)method.Invoke(owner, null)!, methodName, delayedCall: false);
-    }
-
-    public void CallLater(Component owner, string methodName, float delaySeconds)
-    {
-        var method = FindMethod(owner.GetType(), methodName);
-        if (method is null)
-        {
-            _engine.Log.Error($"{owner.GetType().Name} on '{owner.SceneObject.Path}' has no method '{methodName}' to call later.");
-            return;
-        }
-        Start(owner, DelayedCall(owner, method, delaySeconds), methodName, delayedCall: true);
-    }
-
-    public void CancelCallLater(Component owner, string methodName)
-    {
-        // Backwards: outside a walk, stopping removes the routine from the list.
-        for (int i = _routines.Count - 1; i >= 0; i--)
-        {
-            var r = _routines[i];
-            if (r.IsRunning && r.IsDelayedCall && r.Owner == owner && r.Name == methodName) StopRoutine(r);
-        }
-    }
-
-    public bool IsCallPending(Component owner, string methodName)
-    {
-        foreach (var r in _routines)
-            if (r.IsRunning && r.IsDelayedCall && r.Owner == owner && r.Name == methodName) return true;
-        return false;
-    }
-
-    public void Stop(Routine? routine)
+        public void Stop(Routine? routine)
     {
         if (routine is { IsRunning: true }) StopRoutine(routine);
     }
@@ -81,9 +40,9 @@ public sealed class RoutineScheduler
         }
     }
 
-    private Routine Start(Component owner, IEnumerator body, string? name, bool delayedCall)
+    public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body, name) { IsDelayedCall = delayedCall };
+        var routine = new Routine(owner, body);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _engine.Log.Warning($"Routine of {owner.GetType().Name} not started: '{owner.SceneObject.Path}' is inactive or destroyed.");
@@ -93,12 +52,6 @@ public sealed class RoutineScheduler
         _routines.Add(routine);
         Advance(routine);
         return routine;
-    }
-
-    private IEnumerator DelayedCall(Component owner, MethodInfo method, float delay)
-    {
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        method.Invoke(owner, null);
     }
 
     /// <summary>Resumes routines waiting for a physics step; called after each step.</summary>
@@ -202,7 +155,7 @@ public sealed class RoutineScheduler
     {
         string owner = r.Owner is null ? "?" : $"{r.Owner.GetType().Name} on '{r.Owner.SceneObject.Path}'";
         var inner = ex is TargetInvocationException { InnerException: { } e } ? e : ex;
-        _engine.Log.Error($"Routine {r.Name ?? ""} of {owner} failed: {inner}");
+        _engine.Log.Error($"Routine of {owner} failed: {inner}");
         StopRoutine(r);
     }
 
@@ -220,7 +173,4 @@ public sealed class RoutineScheduler
         foreach (var r in _routines) r.IsRunning = false;
         _routines.Clear();
     }
-
-    private static MethodInfo? FindMethod(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
 }

@@ -76,19 +76,9 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
-    /// <summary>Starts a routine by the name of a method of this component that returns an <see cref="IEnumerator"/>.</summary>
-    public Routine? StartRoutine(string methodName) => Engine.Routines.StartByName(this, methodName);
-
     public void StopRoutine(Routine? routine) => Engine.Routines.Stop(routine);
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
-
-    /// <summary>Calls a parameterless method of this component by name after a delay in scaled seconds.</summary>
-    public void CallLater(string methodName, float delaySeconds) => Engine.Routines.CallLater(this, methodName, delaySeconds);
-
-    public void CancelCallLater(string methodName) => Engine.Routines.CancelCallLater(this, methodName);
-
-    public bool IsCallPending(string methodName) => Engine.Routines.IsCallPending(this, methodName);
 
     // ---- lifecycle callbacks --------------------------------------------------------------------
 

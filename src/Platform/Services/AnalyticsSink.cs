@@ -28,8 +28,6 @@ public sealed class AnalyticsSink : EngineModule
         FilePath = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
     }
 
-    public static AnalyticsSink AddTo(Engine engine) => engine.AddModule(new AnalyticsSink(engine.DataFolder, engine.Clock, engine.Log));
-
     /// <summary>The file events are appended to, or null when they are kept in memory.</summary>
     public string? FilePath { get; }
 

@@ -28,9 +28,6 @@ public sealed class AppServices : EngineModule
         _version = new Lazy<string>(() => VersionOf(entryAssembly ?? Assembly.GetEntryAssembly()));
     }
 
-    public static AppServices AddTo(Engine engine, IProcessLauncher? launcher = null) =>
-        engine.AddModule(new AppServices(launcher));
-
     /// <summary>The two-letter ISO name of the system language ("en", "zh", …); the invariant culture counts as English.</summary>
     public string LanguageName => LanguageNameOf(_culture ?? CultureInfo.CurrentUICulture);
 

@@ -31,10 +31,6 @@ public sealed class KeyValueStore : EngineModule
         Load();
     }
 
-    /// <summary>Makes a store in the engine's data folder and adds it as a module, so it is flushed each frame.</summary>
-    public static KeyValueStore AddTo(Engine engine, IStoreFileSystem? files = null) =>
-        engine.AddModule(new KeyValueStore(engine.DataFolder, engine.Log, files));
-
     /// <summary>The store's file, or null when it keeps values in memory only.</summary>
     public string? FilePath => _writer?.FilePath;
 

@@ -59,16 +59,11 @@ public sealed class Canvas : Component, IFieldValidation
     public void Validate(Action<string> problem)
     {
         if (!(ReferenceResolution.X > 0f && ReferenceResolution.Y > 0f))
-            problem($"ReferenceResolution: both sides must be above 0, not ({ReferenceResolution.X}, {ReferenceResolution.Y}).");
+            problem(FormattableString.Invariant($"ReferenceResolution: both sides must be above 0, not ({ReferenceResolution.X}, {ReferenceResolution.Y})."));
     }
 
     // Sealed so that the registry always knows the live canvases.
-    protected internal sealed override void OnEnable()
-    {
-        UIRegistry.Of(Engine).Add(this);
-        // Pointer routing reads input, so it joins once input exists (and after it, so it sees this frame's touches).
-        if (Engine.GetModule<InputModule>() is not null) UIInputModule.Of(Engine);
-    }
+    protected internal sealed override void OnEnable() => UIRegistry.Of(Engine).Add(this);
 
     protected internal sealed override void OnDisable() => Engine.GetModule<UIRegistry>()?.Remove(this);
 }

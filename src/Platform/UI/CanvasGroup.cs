@@ -19,6 +19,6 @@ public sealed class CanvasGroup : Component, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (!(Alpha >= 0f && Alpha <= 1f)) problem($"Alpha: must lie within 0 to 1, not {Alpha}.");
+        if (!(Alpha >= 0f && Alpha <= 1f)) problem(FormattableString.Invariant($"Alpha: must lie within 0 to 1, not {Alpha}."));
     }
 }

@@ -78,7 +78,7 @@ public sealed class UIGridLayout : Component, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (!(CellSize.X > 0f && CellSize.Y > 0f)) problem($"CellSize: both sides must be above 0, not ({CellSize.X}, {CellSize.Y}).");
-        if (Spacing.X < 0f || Spacing.Y < 0f) problem($"Spacing: must not be negative, not ({Spacing.X}, {Spacing.Y}).");
+        if (!(CellSize.X > 0f && CellSize.Y > 0f)) problem(FormattableString.Invariant($"CellSize: both sides must be above 0, not ({CellSize.X}, {CellSize.Y})."));
+        if (Spacing.X < 0f || Spacing.Y < 0f) problem(FormattableString.Invariant($"Spacing: must not be negative, not ({Spacing.X}, {Spacing.Y})."));
     }
 }

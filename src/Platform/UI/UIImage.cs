@@ -57,7 +57,7 @@ public sealed class UIImage : UIGraphic, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (CornerRadius < 0f) problem($"CornerRadius: must not be negative, not {CornerRadius}.");
-        if (!(FillAmount >= 0f && FillAmount <= 1f)) problem($"FillAmount: must lie within 0 to 1, not {FillAmount}.");
+        if (CornerRadius < 0f) problem(FormattableString.Invariant($"CornerRadius: must not be negative, not {CornerRadius}."));
+        if (!(FillAmount >= 0f && FillAmount <= 1f)) problem(FormattableString.Invariant($"FillAmount: must lie within 0 to 1, not {FillAmount}."));
     }
 }

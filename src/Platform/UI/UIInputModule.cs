@@ -25,10 +25,9 @@ public sealed class UIInputModule : EngineModule
     private readonly List<IUIPointerListener> _listeners = new();
     private readonly Pointer _mouse = new() { Id = UIPointerEvent.MouseId };
     private InputModule? _input;
-    private bool _orderChecked;
 
-    /// <summary>The engine's UI input, added on first use (add it after the input module).</summary>
-    public static UIInputModule Of(Engine engine) => engine.GetModule<UIInputModule>() ?? engine.AddModule(new UIInputModule());
+    /// <summary>The engine's UI input; every engine has one, placed right after the input module.</summary>
+    public static UIInputModule Of(Engine engine) => engine.RequireModule<UIInputModule>();
 
     /// <summary>The running engine's UI input, or null when it has none.</summary>
     public static UIInputModule? Current => Engine.Current?.GetModule<UIInputModule>();
@@ -54,7 +53,6 @@ public sealed class UIInputModule : EngineModule
     {
         _input ??= Engine.GetModule<InputModule>();
         if (_input is null) return;
-        if (!_orderChecked) CheckOrder();
 
         // Releases seen last frame are over now.
         for (int i = _pointers.Count - 1; i >= 0; i--)
@@ -82,20 +80,6 @@ public sealed class UIInputModule : EngineModule
         _mouse.Reset();
         _items.Clear();
         _input = null;
-    }
-
-    private void CheckOrder()
-    {
-        _orderChecked = true;
-        var modules = Engine.Modules;
-        int self = -1, input = -1;
-        for (int i = 0; i < modules.Count; i++)
-        {
-            if (modules[i] == this) self = i;
-            else if (modules[i] == _input) input = i;
-        }
-        if (input > self)
-            Engine.Log.Error("UIInputModule was added before the InputModule: the UI sees every touch one frame late.");
     }
 
     private void RouteTouch(in Touch touch)

@@ -77,10 +77,10 @@ public sealed class UIRect : Component, IFieldValidation
 
     public void Validate(Action<string> problem)
     {
-        if (!InUnitRange(AnchorMin)) problem($"AnchorMin: must lie within 0 to 1, not ({AnchorMin.X}, {AnchorMin.Y}).");
-        if (!InUnitRange(AnchorMax)) problem($"AnchorMax: must lie within 0 to 1, not ({AnchorMax.X}, {AnchorMax.Y}).");
+        if (!InUnitRange(AnchorMin)) problem(FormattableString.Invariant($"AnchorMin: must lie within 0 to 1, not ({AnchorMin.X}, {AnchorMin.Y})."));
+        if (!InUnitRange(AnchorMax)) problem(FormattableString.Invariant($"AnchorMax: must lie within 0 to 1, not ({AnchorMax.X}, {AnchorMax.Y})."));
         if (AnchorMin.X > AnchorMax.X || AnchorMin.Y > AnchorMax.Y)
-            problem($"AnchorMin: must not exceed AnchorMax, ({AnchorMin.X}, {AnchorMin.Y}) against ({AnchorMax.X}, {AnchorMax.Y}).");
+            problem(FormattableString.Invariant($"AnchorMin: must not exceed AnchorMax, ({AnchorMin.X}, {AnchorMin.Y}) against ({AnchorMax.X}, {AnchorMax.Y})."));
     }
 
     private static bool InUnitRange(Vector2 v) => v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;

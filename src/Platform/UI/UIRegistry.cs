@@ -18,11 +18,10 @@ public sealed class UIRegistry : EngineModule
     private readonly List<Canvas> _sorted = new();
     private readonly HashSet<int> _requestedGlyphs = new();
     private long _nextSequence;
-    private bool _routingPointers;
     private string _language = UIFonts.DefaultLanguage;
 
-    /// <summary>The engine's registry, added to it on first use.</summary>
-    public static UIRegistry Of(Engine engine) => engine.GetModule<UIRegistry>() ?? engine.AddModule(new UIRegistry());
+    /// <summary>The engine's registry; every engine has one.</summary>
+    public static UIRegistry Of(Engine engine) => engine.RequireModule<UIRegistry>();
 
     /// <summary>The registry of the running engine, or null.</summary>
     public static UIRegistry? Current => Engine.Current?.GetModule<UIRegistry>();
@@ -55,15 +54,6 @@ public sealed class UIRegistry : EngineModule
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= 0x20 && _requestedGlyphs.Add(rune.Value)) added = true;
         if (added) RequestedGlyphsVersion++;
-    }
-
-    /// <summary>Makes sure the pointer reaches the canvases: a canvas adds the UI input when it is enabled, but input may come later.</summary>
-    public override void BeginFrame()
-    {
-        if (_routingPointers || _canvases.Count == 0 || Engine.GetModule<InputModule>() is null) return;
-        // Added now, it still runs this frame, after the input module.
-        UIInputModule.Of(Engine);
-        _routingPointers = true;
     }
 
     /// <summary>Clears <paramref name="into"/> and fills it with every graphic to draw this frame, back to front.</summary>

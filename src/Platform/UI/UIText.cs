@@ -81,8 +81,8 @@ public class UIText : UIGraphic, IFieldValidation
 
     public virtual void Validate(Action<string> problem)
     {
-        if (!(FontSize > 0f)) problem($"FontSize: must be above 0, not {FontSize}.");
-        if (!(LineSpacing > 0f)) problem($"LineSpacing: must be above 0, not {LineSpacing}.");
+        if (!(FontSize > 0f)) problem(FormattableString.Invariant($"FontSize: must be above 0, not {FontSize}."));
+        if (!(LineSpacing > 0f)) problem(FormattableString.Invariant($"LineSpacing: must be above 0, not {LineSpacing}."));
     }
 
     private readonly record struct LayoutKey(string? Text, TextLayoutSettings Settings, ITextMeasurer? Measurer, int Version);

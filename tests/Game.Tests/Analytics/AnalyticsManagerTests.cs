@@ -1,4 +1,3 @@
-using Game.Tests.Support;
 using Mirel;
 using Platform.Services;
 using Tavrik.Analytics;
@@ -19,7 +18,7 @@ public class AnalyticsManagerTests
         public void SendEvent(string actionName, string key) => Note($"{actionName}/{key}");
         public void SendEvent(string actionName, string key, bool value) => Note($"{actionName}/{key}={value}");
         public void SendEvent(string actionName, string key, int value) => Note($"{actionName}/{key}={value}");
-        public void SendEvent(string actionName, string key, float value) => Note($"{actionName}/{key}={value}");
+        public void SendEvent(string actionName, string key, float value) => Note(FormattableString.Invariant($"{actionName}/{key}={value}"));
         public void SendEvent(string actionName, string key, string value) => Note($"{actionName}/{key}={value}");
         public void SendEvent(string actionName, string key, object? value) => Note($"{actionName}/{key}={value}");
         public void SendEvents(string actionName, Dictionary<string, object?> parameters) => Note($"{actionName}/{parameters.Count}");
@@ -56,7 +55,7 @@ public class AnalyticsManagerTests
     public void The_service_handler_sends_each_single_key_event_with_exactly_its_one_value()
     {
         using var f = new EngineFixture();
-        var sink = AnalyticsSink.AddTo(f.Engine);
+        var sink = f.Engine.AddModule(new AnalyticsSink(f.Engine.DataFolder, f.Engine.Clock, f.Engine.Log));
         var manager = App.I.AnalyticsManager;
         Assert.Same(manager, App.I.AnalyticsManager);
         manager.CreateAndRegister(AnalyticsManager.HandlerType.Service);

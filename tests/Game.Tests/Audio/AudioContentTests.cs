@@ -1,5 +1,4 @@
 using Game.Tests.Host;
-using Game.Tests.Support;
 using Mirel.Host;
 using Mirel.Utilities;
 using Platform.Audio;

@@ -33,7 +33,7 @@ public class SceneAuthoringTests
         Directory.CreateDirectory(Path.Combine(content.Root, "Scenes"));
         File.WriteAllText(Path.Combine(content.Root, "Scenes", "Sounds.scene.json"), Scene);
         using var stage = new AudioStage(content);
-        ComponentTypes.Register(typeof(QVAAudioManager).Assembly);
+        stage.Engine.Loader.ComponentTypes.Register(typeof(QVAAudioManager).Assembly);
 
         Assert.Empty(stage.Engine.Loader.CheckScene("Sounds"));
         var scene = stage.Engine.Loader.LoadScene("Sounds")!;

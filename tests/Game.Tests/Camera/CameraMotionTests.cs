@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mirel.Cameras;
-using Platform.Animation;
+using Platform.Mathematics;
 using Platform.Tweens;
 using Tavrik.Cores;
 
@@ -196,7 +196,7 @@ public class CameraMotionTests
     public void A_scripted_move_can_follow_an_authored_curve_and_stay_disabled()
     {
         using var rig = Settled();
-        var curve = new KeyframeCurve([new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 1f)]);
+        var curve = new Curve([new CurveKey(0f, 0f, KeyInterpolation.Linear), new CurveKey(0.5f, 1f, KeyInterpolation.Linear), new CurveKey(1f, 1f, KeyInterpolation.Linear)]);
         var target = new Vector3(0f, 10f, CameraRig.ZDistance);
 
         rig.Controller.MoveCamera(target, 2f, curve, false, false);

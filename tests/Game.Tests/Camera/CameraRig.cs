@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Support;
 using Mirel;
 using Mirel.Cameras;
 using Platform.Core;

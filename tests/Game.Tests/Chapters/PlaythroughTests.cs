@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Support;
 using Mirel.Characters;
 using Mirel.Levels;
 using Platform.Input;

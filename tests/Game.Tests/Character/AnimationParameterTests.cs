@@ -133,7 +133,7 @@ public class AnimationParameterTests
         public void On(ActionEvent e) => Events.Add($"action {e.State}");
         public void On(TouchEvent e) => Events.Add($"touch {e.LockType} {e.ResetX} {e.ResetY}");
         public void On(FacingDirectionEvent e) => Events.Add($"facing {e.IsLock}");
-        public void On(MoveEvent e) => Events.Add($"move {e.Type} {e.Movement.Y}");
+        public void On(MoveEvent e) => Events.Add(FormattableString.Invariant($"move {e.Type} {e.Movement.Y}"));
         public void On(CharacterAnimatorEvent e) => Events.Add($"param {e.Param} {e.IsTrue} {e.IsAddPool}");
     }
 

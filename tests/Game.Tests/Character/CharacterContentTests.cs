@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using Game.Tests.Support;
 using Mirel;
 using Mirel.Characters;
 using Platform.Physics;
@@ -15,7 +14,7 @@ public class CharacterContentTests
     public void The_character_template_builds_with_no_report()
     {
         using var fixture = new EngineFixture(Repository.Assets);
-        ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
+        fixture.Engine.Loader.ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         Assert.Empty(fixture.Engine.Loader.CheckTemplate(PlayerSpawnPoint.CHARACTER_TEMPLATE));
     }
 
@@ -24,7 +23,7 @@ public class CharacterContentTests
     {
         using var fixture = new EngineFixture(Repository.Assets);
         fixture.Engine.AddModule(new PhysicsWorld());
-        ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
+        fixture.Engine.Loader.ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         var root = fixture.Engine.Loader.Instantiate(PlayerSpawnPoint.CHARACTER_TEMPLATE)!;
         var character = root.GetComponent<Mirel.Characters.Character>()!;
 

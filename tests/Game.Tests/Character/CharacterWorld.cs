@@ -71,8 +71,8 @@ public sealed class CharacterWorld : IDisposable
         return obj;
     }
 
-    /// <summary>A character standing with its feet at <paramref name="feet"/>, built as the template builds it.</summary>
-    public Mirel.Characters.Character Character(Vector2 feet, BodyType type = BodyType.Dynamic, bool withModel = true)
+    /// <summary>A character standing with its feet at <paramref name="feet"/>, built as the template builds it (<paramref name="boxWidth"/>: its box-handling width).</summary>
+    public Mirel.Characters.Character Character(Vector2 feet, BodyType type = BodyType.Dynamic, bool withModel = true, float? boxWidth = null)
     {
         using (Engine.Lifecycle.BeginConstruction())
         {
@@ -89,6 +89,7 @@ public sealed class CharacterWorld : IDisposable
             obj.AddComponent<CharacterJump>();
             var character = obj.AddComponent<Mirel.Characters.Character>();
             character.UnitMovement = 2.4f;
+            if (boxWidth is { } width) character.m_boxWidth = width;
             character.PlatformMask = Layers.Platform;
             if (withModel)
             {

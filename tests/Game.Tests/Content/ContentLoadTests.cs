@@ -1,5 +1,4 @@
 using System.Reflection;
-using Game.Tests.Support;
 using Platform.Core;
 using Platform.Scenes.Loading;
 
@@ -14,8 +13,8 @@ public class ContentLoadTests
         string scenesFolder = Path.Combine(assets, SceneLoader.ScenesFolder);
         Assert.True(Directory.Exists(scenesFolder), $"There is no scene folder at {scenesFolder}.");
 
-        ComponentTypes.Register(Assembly.Load("Mirel.Game"));
         var engine = new Engine(new EngineOptions { ContentRoot = assets });
+        engine.Loader.ComponentTypes.Register(Assembly.Load("Mirel.Game"));
         try
         {
             var scenes = engine.Loader.SceneNames();

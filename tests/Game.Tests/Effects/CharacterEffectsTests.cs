@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Support;
 using Mirel;
 using Mirel.Characters;
 using Mirel.FX;
@@ -25,8 +24,8 @@ public sealed class CharacterEffectsTests : IDisposable
 
     public CharacterEffectsTests()
     {
-        ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         _engine = new Engine(new EngineOptions { ContentRoot = Repository.Assets });
+        _engine.Loader.ComponentTypes.Register(typeof(Mirel.Characters.Character).Assembly);
         _engine.Log.AddSink((level, text) => _lines.Add(new LogLine(level, text)));
         _engine.AddModule(new PhysicsWorld());
         _engine.AddModule(new TweenModule());

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Game.Tests.Support;
 using Platform.Scenes;
 using Tavrik.Cores;
 

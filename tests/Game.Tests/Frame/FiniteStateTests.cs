@@ -1,4 +1,3 @@
-using Game.Tests.Support;
 using Tavrik.Cores;
 
 namespace Game.Tests.Frame;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Support;
 using Platform.Services;
 using Tavrik.Cores;
 using Tavrik.Utils;

@@ -1,4 +1,3 @@
-using Game.Tests.Support;
 using Tavrik.Cores;
 using Timer = Tavrik.Cores.Timer;
 

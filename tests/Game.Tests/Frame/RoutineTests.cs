@@ -1,5 +1,4 @@
 using System.Collections;
-using Game.Tests.Support;
 using Platform.Routines;
 using Tavrik.Cores;
 using Tavrik.Utils;

@@ -30,6 +30,7 @@ public class CommandLineTests
         { "--size 640x360", new RunOptions { Width = 640, Height = 360 } },
         { "--help", new RunOptions { ShowHelp = true } },
         { "-h", new RunOptions { ShowHelp = true } },
+        { "--version", new RunOptions { ShowVersion = true } },
         {
             "--headless --scene Level02 --frames 600 --seconds 9 --input in.txt --trace t.csv --report r.json --save-dir d --size 1920x1080",
             new RunOptions
@@ -108,7 +109,16 @@ public class CommandLineTests
     public void The_usage_text_lists_every_option()
     {
         foreach (var option in new[] { "--scene", "--headless", "--input", "--record", "--seconds", "--frames", "--trace",
-                     "--report", "--save-dir", "--screenshot", "--at", "--size", "--help" })
+                     "--report", "--save-dir", "--screenshot", "--at", "--size", "--version", "--help" })
             Assert.Contains(option + " ", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void The_version_shown_is_the_one_number_the_build_sets()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(Repository.Root, "Directory.Build.props"));
+        string version = Assert.Single(props.Descendants("Version")).Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        Assert.Equal(version, CommandLine.Version);
     }
 }

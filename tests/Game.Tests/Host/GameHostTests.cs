@@ -70,6 +70,19 @@ public class GameHostTests
     }
 
     [Fact]
+    public void The_log_starts_with_the_version_and_the_start_scene()
+    {
+        using var f = new HostFixture();
+        var host = f.Make(new RunOptions { Headless = true, Frames = 1, Scene = "Tiny" }, _ => { });
+        var lines = new List<string>();
+        host.Engine.Log.AddSink((_, text) => lines.Add(text));
+
+        Assert.Equal(0, host.RunHeadless());
+
+        Assert.StartsWith($"Mirel {CommandLine.Version} starting at scene 'Tiny' (headless", lines[0]);
+    }
+
+    [Fact]
     public void The_game_fills_chapter_character_checkpoint_deaths_and_achievements()
     {
         using var f = new HostFixture();

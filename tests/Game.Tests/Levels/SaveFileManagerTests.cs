@@ -20,7 +20,7 @@ public sealed class SaveFileManagerTests : IDisposable
         var lines = new List<LogLine>();
         var engine = new Engine(new EngineOptions { DataFolder = _folder, ContentRoot = _folder });
         engine.Log.AddSink((level, text) => lines.Add(new LogLine(level, text)));
-        var store = KeyValueStore.AddTo(engine);
+        var store = engine.AddModule(new KeyValueStore(engine.DataFolder, engine.Log));
         engine.Scenes.CreateScene("Main");
         try
         {

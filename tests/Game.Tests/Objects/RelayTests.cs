@@ -44,7 +44,7 @@ public sealed class RelayTests : IDisposable
         return relay;
     }
 
-    private void Note(SceneEvent e, string name) => e.AddListener(() => _journal.Add($"{name}@{_f.Engine.Time.Time:0.00}"));
+    private void Note(SceneEvent e, string name) => e.AddListener(() => _journal.Add(FormattableString.Invariant($"{name}@{_f.Engine.Time.Time:0.00}")));
 
     /// <summary>Teleports the mover to x and runs the frames that deliver the change.</summary>
     private void MoveTo(float x, int frames = 2)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Tests.Support;
 using Mirel;
 using Mirel.Characters;
 using Mirel.Host;

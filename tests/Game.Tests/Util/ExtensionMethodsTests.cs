@@ -115,7 +115,7 @@ public class ExtensionMethodsTests
         s.Runner.StartRoutine(s.Animator.PlaySequence(["A", "Nowhere", "B"], () => s.Runner.Note("done")));
         s.Fixture.Frames(120);
         Assert.Single(s.Runner.Journal);
-        int doneAt = int.Parse(s.Runner.Journal[0].Split('@')[1]);
+        int doneAt = int.Parse(s.Runner.Journal[0].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture);
         // A for a second, then B for half a second, then the callback.
         Assert.InRange(doneAt, 90, 95);
         int firstB = seen.IndexOf("B");

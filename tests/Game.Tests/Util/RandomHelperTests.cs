@@ -1,4 +1,3 @@
-using Game.Tests.Support;
 using Platform.Core;
 using Tavrik;
 

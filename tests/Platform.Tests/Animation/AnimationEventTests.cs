@@ -30,7 +30,7 @@ public class AnimationEventTests
         public readonly List<string> Calls = new();
 
         private void Start() => Calls.Add("Start");
-        private void Hit(float value) => Calls.Add($"Hit {value}");
+        private void Hit(float value) => Calls.Add(FormattableString.Invariant($"Hit {value}"));
         private void Count(int value) => Calls.Add($"Count {value}");
         private void Say(string value) => Calls.Add($"Say {value}");
     }
@@ -138,7 +138,7 @@ public class AnimationEventTests
 
     private sealed class Thrower : Component
     {
-        private void Hit(float value) => throw new InvalidOperationException($"bad {value}");
+        private void Hit(float value) => throw new InvalidOperationException(FormattableString.Invariant($"bad {value}"));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Platform.Animation;
 using Platform.Scenes;
 using Platform.Services;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Animation;
 

@@ -53,7 +53,7 @@ public class AnimatorParameterTests
         {
             case "Trigger" when value == "set": animator.SetTrigger("P"); break;
             case "Bool" when value.Length > 0: animator.SetBool("P", value == "true"); break;
-            case "Int" when value.Length > 0: animator.SetInteger("P", int.Parse(value)); break;
+            case "Int" when value.Length > 0: animator.SetInteger("P", int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
             case "Float" when value.Length > 0: animator.SetFloat(Animator.StringToHash("P"), float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
         }
         f.Frames(1);

@@ -297,7 +297,7 @@ public class AudioSourceTests
     [Fact]
     public void A_source_without_the_audio_module_logs_one_error_and_plays_nothing()
     {
-        using var fixture = new Support.EngineFixture();
+        using var fixture = new EngineFixture();
         var source = fixture.Create("Lonely").AddComponent<AudioSource>();
         source.Play();
         source.Play();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Input;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Input;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Input;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Input;
 

@@ -16,8 +16,9 @@ public class FilterTests
         s.Steps(30);
         Assert.InRange(box.Position.Y, 0.5f, 0.52f);
 
-        s.World.IgnoreCollision(collider, ground);
+        collider.IgnoreCollision(ground);
         Assert.True(s.World.IsCollisionIgnored(ground, collider));
+        Assert.True(ground.IsCollisionIgnored(collider));
         s.Steps(30);
         Assert.True(box.Position.Y < 0f, "the resting box drops through the ground it now ignores");
 
@@ -27,11 +28,39 @@ public class FilterTests
         Assert.InRange(box.Position.Y, -9.5f, -9.48f); // lands on the floor below, still ignoring the ground
         Assert.Equal(1, s.World.ContactPairCount);
 
-        s.World.IgnoreCollision(collider, ground, false);
+        ground.IgnoreCollision(collider, false);
         Assert.False(s.World.IsCollisionIgnored(collider, ground));
         box.Position = new Vector2(0f, 2f);
         s.Steps(120);
         Assert.InRange(box.Position.Y, 0.5f, 0.52f);
+    }
+
+    [Fact]
+    public void A_collider_told_to_ignore_another_while_disabled_passes_through_it_once_enabled()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground(new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var box = s.BoxBody(new Vector2(0f, 0.52f), new Vector2(1f, 1f));
+        var collider = box.GetComponent<BoxCollider>()!;
+        collider.Enabled = false;
+
+        collider.IgnoreCollision(ground);
+        collider.Enabled = true;
+        s.Steps(30);
+
+        Assert.True(box.Position.Y < 0f, "the box falls through the ground it was told to ignore before it joined the world");
+    }
+
+    [Fact]
+    public void Ignoring_a_collider_in_an_engine_without_physics_does_nothing_and_says_it_is_not_ignored()
+    {
+        using var f = new TestSupport.EngineFixture();
+        var a = f.Create("A").AddComponent<BoxCollider>();
+        var b = f.Create("B").AddComponent<BoxCollider>();
+
+        a.IgnoreCollision(b);
+
+        Assert.False(a.IsCollisionIgnored(b));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
 using Platform.Scenes;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Physics;
 

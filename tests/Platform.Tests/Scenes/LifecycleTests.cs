@@ -1,5 +1,4 @@
 using Platform.Scenes;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Scenes;
 
@@ -34,49 +33,20 @@ public class LifecycleTests
         }
     }
 
-    public static TheoryData<string, string[]> Scenarios => new()
+    public static TheoryData<string, Action<EngineFixture, List<string>>, string[]> Scenarios => new()
     {
         {
             "added then one frame",
+            (f, journal) =>
+            {
+                AddProbe(f.Create("A"), journal);
+                f.Frames(1);
+            },
             ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late"]
         },
         {
             "deactivated, reactivated, destroyed",
-            ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late",
-             "A.Disable", "A.Enable", "A.Step", "A.Frame", "A.Late",
-             "A.Step", "A.Frame", "A.Late", "A.Disable", "A.Destroyed"]
-        },
-        {
-            "inactive object gets nothing until activated",
-            ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late"]
-        },
-        {
-            "parent before child on create and destroy",
-            ["P.Create", "P.Enable", "C.Create", "C.Enable", "P.Disable", "C.Disable", "P.Destroyed", "C.Destroyed"]
-        },
-        {
-            "disabled component is created but not enabled",
-            ["A.Create"]
-        },
-        {
-            "quit then teardown",
-            ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late", "A.Quit", "A.Disable", "A.Destroyed"]
-        },
-    };
-
-    [Theory]
-    [MemberData(nameof(Scenarios))]
-    public void Callbacks_arrive_in_the_documented_order(string scenario, string[] expected)
-    {
-        using var f = new EngineFixture();
-        var journal = new List<string>();
-        switch (scenario)
-        {
-            case "added then one frame":
-                AddProbe(f.Create("A"), journal);
-                f.Frames(1);
-                break;
-            case "deactivated, reactivated, destroyed":
+            (f, journal) =>
             {
                 var a = f.Create("A");
                 AddProbe(a, journal);
@@ -87,9 +57,14 @@ public class LifecycleTests
                 f.Frames(1);
                 a.Destroy();
                 f.Frames(1);
-                break;
-            }
-            case "inactive object gets nothing until activated":
+            },
+            ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late",
+             "A.Disable", "A.Enable", "A.Step", "A.Frame", "A.Late",
+             "A.Step", "A.Frame", "A.Late", "A.Disable", "A.Destroyed"]
+        },
+        {
+            "inactive object gets nothing until activated",
+            (f, journal) =>
             {
                 var a = f.Create("A");
                 a.SetActive(false);
@@ -98,9 +73,12 @@ public class LifecycleTests
                 Assert.Empty(journal);
                 a.SetActive(true);
                 f.Frames(1);
-                break;
-            }
-            case "parent before child on create and destroy":
+            },
+            ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late"]
+        },
+        {
+            "parent before child on create and destroy",
+            (f, journal) =>
             {
                 var p = f.Create("P");
                 var c = f.Create("C", p);
@@ -113,10 +91,12 @@ public class LifecycleTests
                 Assert.False(p.IsDestroyed);
                 f.Engine.Lifecycle.FlushDestroys();
                 Assert.True(c.IsDestroyed);
-                journal.RemoveAll(s => s.EndsWith("FirstFrame"));
-                break;
-            }
-            case "disabled component is created but not enabled":
+            },
+            ["P.Create", "P.Enable", "C.Create", "C.Enable", "P.Disable", "C.Disable", "P.Destroyed", "C.Destroyed"]
+        },
+        {
+            "disabled component is created but not enabled",
+            (f, journal) =>
             {
                 var a = f.Create("A");
                 using (f.Engine.Lifecycle.BeginConstruction())
@@ -125,15 +105,43 @@ public class LifecycleTests
                     p.Enabled = false;
                 }
                 f.Frames(2);
-                break;
-            }
-            case "quit then teardown":
+            },
+            ["A.Create"]
+        },
+        {
+            "disabled, then enabled again the next frame",
+            (f, journal) =>
+            {
+                var a = AddProbe(f.Create("A"), journal);
+                f.Frames(1);
+                a.Enabled = false;
+                f.Frames(1);
+                a.Enabled = true;
+                f.Frames(1);
+            },
+            ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late",
+             "A.Disable", "A.Enable", "A.Step", "A.Frame", "A.Late"]
+        },
+        {
+            "quit then teardown",
+            (f, journal) =>
+            {
                 AddProbe(f.Create("A"), journal);
                 f.Frames(1);
                 f.Engine.Shutdown();
-                break;
-        }
-        Assert.Equal(expected, journal);
+            },
+            ["A.Create", "A.Enable", "A.FirstFrame", "A.Step", "A.Frame", "A.Late", "A.Quit", "A.Disable", "A.Destroyed"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void Callbacks_arrive_in_the_documented_order(string scenario, Action<EngineFixture, List<string>> steps, string[] expected)
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        steps(f, journal);
+        Assert.True(expected.SequenceEqual(journal), $"{scenario}: [{string.Join(", ", journal)}]");
     }
 
     [Fact]

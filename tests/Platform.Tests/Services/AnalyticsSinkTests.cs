@@ -2,7 +2,6 @@ using System.Text.Json;
 using Platform.Core;
 using Platform.Services;
 using Platform.Tests.Storage;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 
@@ -58,7 +57,7 @@ public class AnalyticsSinkTests
         string file = folder.File("analytics.jsonl");
         using (var fixture = new EngineFixture(dataFolder: folder.Path))
         {
-            var sink = AnalyticsSink.AddTo(fixture.Engine);
+            var sink = fixture.Engine.AddModule(new AnalyticsSink(fixture.Engine.DataFolder, fixture.Engine.Clock, fixture.Engine.Log));
             sink.Send("A");
             sink.Send("B", new Dictionary<string, object?> { ["n"] = 1 });
             Assert.False(File.Exists(file));
@@ -71,7 +70,7 @@ public class AnalyticsSinkTests
         }
         using (var fixture = new EngineFixture(dataFolder: folder.Path))
         {
-            AnalyticsSink.AddTo(fixture.Engine).Send("D");
+            fixture.Engine.AddModule(new AnalyticsSink(fixture.Engine.DataFolder, fixture.Engine.Clock, fixture.Engine.Log)).Send("D");
             fixture.Frames(1);
         }
 
@@ -85,7 +84,7 @@ public class AnalyticsSinkTests
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder.File("analytics.jsonl"));
         using var fixture = new EngineFixture(dataFolder: folder.Path);
-        var sink = AnalyticsSink.AddTo(fixture.Engine);
+        var sink = fixture.Engine.AddModule(new AnalyticsSink(fixture.Engine.DataFolder, fixture.Engine.Clock, fixture.Engine.Log));
 
         sink.Send("A");
         fixture.Frames(3);

@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Reflection.Emit;
 using Platform.Services;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 
@@ -49,7 +48,7 @@ public class AppServicesTests
     {
         using var fixture = new EngineFixture();
         var launcher = new RecordingLauncher();
-        var services = AppServices.AddTo(fixture.Engine, launcher);
+        var services = fixture.Engine.AddModule(new AppServices(launcher));
 
         bool opened = services.OpenAddress(address);
 
@@ -75,7 +74,7 @@ public class AppServicesTests
     {
         using var fixture = new EngineFixture();
         var launcher = new RecordingLauncher { Failure = new Win32Exception(2, "No such file or directory") };
-        var services = AppServices.AddTo(fixture.Engine, launcher);
+        var services = fixture.Engine.AddModule(new AppServices(launcher));
 
         Assert.False(services.OpenAddress("https://example.com/"));
 
@@ -155,7 +154,7 @@ public class AppServicesTests
     public void Quit_asks_the_engine_to_stop_after_the_frame()
     {
         using var fixture = new EngineFixture();
-        var services = AppServices.AddTo(fixture.Engine);
+        var services = fixture.Engine.AddModule(new AppServices());
         Assert.False(fixture.Engine.IsQuitRequested);
 
         services.Quit();

@@ -1,6 +1,5 @@
 using Platform.Scenes;
 using Platform.Storage;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Storage;
 
@@ -30,7 +29,7 @@ public class StoreFlushTests
         using var folder = new TempFolder();
         var files = new FaultyFileSystem();
         using var fixture = new EngineFixture(dataFolder: folder.Path);
-        var store = KeyValueStore.AddTo(fixture.Engine, files);
+        var store = fixture.Engine.AddModule(new KeyValueStore(fixture.Engine.DataFolder, fixture.Engine.Log, files));
         var saver = fixture.Create("Saver").AddComponent<Saver>();
         saver.Store = store;
 
@@ -56,7 +55,7 @@ public class StoreFlushTests
         using var folder = new TempFolder();
         var files = new FaultyFileSystem();
         using var fixture = new EngineFixture(dataFolder: folder.Path);
-        var store = KeyValueStore.AddTo(fixture.Engine, files);
+        var store = fixture.Engine.AddModule(new KeyValueStore(fixture.Engine.DataFolder, fixture.Engine.Log, files));
         store.SetInt("A", 1);
         fixture.Frames(1);
 
@@ -71,7 +70,7 @@ public class StoreFlushTests
         using var folder = new TempFolder();
         var files = new FaultyFileSystem { FailingStep = nameof(IStoreFileSystem.WriteAllBytes), Mode = FaultMode.Before };
         using var fixture = new EngineFixture(dataFolder: folder.Path);
-        var store = KeyValueStore.AddTo(fixture.Engine, files);
+        var store = fixture.Engine.AddModule(new KeyValueStore(fixture.Engine.DataFolder, fixture.Engine.Log, files));
         store.SetInt("A", 1);
 
         fixture.Frames(4);

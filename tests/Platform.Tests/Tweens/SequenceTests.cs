@@ -11,7 +11,7 @@ public class SequenceTests
         private readonly TweenFixture _f;
         public Journal(TweenFixture f) => _f = f;
         public List<string> Lines { get; } = new();
-        public Action Note(string what) => () => Lines.Add($"{what}@{_f.Engine.Engine.Time.Time}");
+        public Action Note(string what) => () => Lines.Add(FormattableString.Invariant($"{what}@{_f.Engine.Engine.Time.Time}"));
     }
 
     [Fact]
@@ -77,10 +77,10 @@ public class SequenceTests
         var order = new List<string>();
         float value = 0f;
         f.Tweens.CreateSequence()
-            .Append(f.Tweens.Float(TweenOwner.None, () => value, v => value = v, 5f, 1f).OnComplete(() => order.Add($"to 5 ({value})")))
-            .AppendCallback(() => order.Add($"call ({value})"))
-            .Append(f.Tweens.Float(TweenOwner.None, () => value, v => value = v, 2f, 1f).OnStart(() => order.Add($"from {value}")))
-            .OnComplete(() => order.Add($"done ({value})"));
+            .Append(f.Tweens.Float(TweenOwner.None, () => value, v => value = v, 5f, 1f).OnComplete(() => order.Add(FormattableString.Invariant($"to 5 ({value})"))))
+            .AppendCallback(() => order.Add(FormattableString.Invariant($"call ({value})")))
+            .Append(f.Tweens.Float(TweenOwner.None, () => value, v => value = v, 2f, 1f).OnStart(() => order.Add(FormattableString.Invariant($"from {value}"))))
+            .OnComplete(() => order.Add(FormattableString.Invariant($"done ({value})")));
 
         f.Engine.Frames(1, 10f);
 

@@ -1,5 +1,4 @@
 using Platform.Scenes;
-using Platform.Tests.Support;
 using Platform.Tweens;
 
 namespace Platform.Tests.Tweens;

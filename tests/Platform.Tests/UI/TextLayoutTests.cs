@@ -81,7 +81,7 @@ public class TextLayoutTests
         var layout = Lay("one <color=#FF0000>two three</color> four", 45f);
         Assert.Equal("one two\nthree\nfour", layout.LinesText);
 
-        var pieces = layout.Pieces.Select(p => $"{p.Text}@{p.X},{p.Top}{(p.HasColour ? " " + p.Colour.ToHex() : "")}");
+        var pieces = layout.Pieces.Select(p => FormattableString.Invariant($"{p.Text}@{p.X},{p.Top}{(p.HasColour ? " " + p.Colour.ToHex() : "")}"));
         Assert.Equal(["one@0,0", "two@20,0 #FF0000FF", "three@0,10 #FF0000FF", "four@0,20"], pieces);
         Assert.Equal([(int)'t', 'w', 'o'], layout.Pieces[1].Codepoints);
     }

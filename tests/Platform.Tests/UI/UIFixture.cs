@@ -3,7 +3,6 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
-using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Platform.Tests.UI;

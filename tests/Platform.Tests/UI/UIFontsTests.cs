@@ -1,4 +1,3 @@
-using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Platform.Tests.UI;

@@ -31,7 +31,7 @@ public class UIGridLayoutTests
     }
 
     private static string Corners(IEnumerable<UIRect> cells) =>
-        string.Join(" ", cells.Select(c => $"{c.CanvasRect.X},{c.CanvasRect.Top}"));
+        string.Join(" ", cells.Select(c => FormattableString.Invariant($"{c.CanvasRect.X},{c.CanvasRect.Top}")));
 
     // count, columns, alignment, spacing x, y, padding left, top => top-left corner of each cell on the canvas
     [Theory]

@@ -120,7 +120,7 @@ public class UIPointerTests
     [Fact]
     public void A_canvas_built_before_input_exists_still_gets_the_pointer_from_the_first_frame_with_input()
     {
-        using var host = new Platform.Tests.Support.EngineFixture();
+        using var host = new EngineFixture();
         var canvas = host.Create("Canvas").AddComponent<Canvas>();
         var button = host.Create("Button", canvas.SceneObject);
         button.AddComponent<UIRect>().SizeDelta = new Vector2(200f, 100f);
@@ -261,8 +261,8 @@ public class UIPointerTests
         public readonly List<string> Seen = new();
         void IUIPointerListener.OnPointerEnter(in UIPointerEvent e) => Seen.Add($"enter {e.PointerId}");
         void IUIPointerListener.OnPointerExit(in UIPointerEvent e) => Seen.Add($"exit {e.PointerId}");
-        void IUIPointerListener.OnPointerDown(in UIPointerEvent e) => Seen.Add($"down {e.PointerId} {e.PressPosition.X}");
-        void IUIPointerListener.OnPointerUp(in UIPointerEvent e) => Seen.Add($"up {e.PointerId} {e.Position.X}");
+        void IUIPointerListener.OnPointerDown(in UIPointerEvent e) => Seen.Add(FormattableString.Invariant($"down {e.PointerId} {e.PressPosition.X}"));
+        void IUIPointerListener.OnPointerUp(in UIPointerEvent e) => Seen.Add(FormattableString.Invariant($"up {e.PointerId} {e.Position.X}"));
         void IUIPointerListener.OnPointerClick(in UIPointerEvent e) => Seen.Add($"click {e.PointerId}");
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Scenes;
-using Tavrik.Cores;
 
 namespace Mirel.Cameras;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirel.Objects;
 using Mirel.Touch;
 using Tavrik.Cores;
 
@@ -44,7 +45,7 @@ public class CharacterActionBase
         {
             int finger = m_swipes[i].Key;
             var s = m_swipes[i].Value;
-            // Ledge climbs come first; they are read here once the ledges can register themselves.
+            if (FindLedgeClimb(finger, s) is { } climb) return climb;
             float up = MathF.Max(s.Y, 0f);
             if (run.IsRunning && up > CharacterSettingHelper.JUMP_HARD_MIN_Y)
             {
@@ -66,6 +67,30 @@ public class CharacterActionBase
         return run.Movement == 0f
             ? new ActionEvent(ActionState.Idle)
             : new ActionEvent(ActionState.Run, new Vector2(run.Movement, 0f));
+    }
+
+    /// <summary>The first registered ledge whose climb goes the swipe's way (up or down, facing its x) becomes the current one.</summary>
+    private ActionEvent? FindLedgeClimb(int finger, Vector2 s)
+    {
+        if (!(MathF.Abs(s.Y) > CharacterSettingHelper.EDGE_CLIMB_MIN_Y)) return null;
+        var registry = EdgeManager.I;
+        var edges = registry.Edges;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (edge.IsDestroyed) continue;
+            edge.CheckClimbInfo();
+            var climb = edge.ClimbInfo;
+            if (climb.IsFacingRight != s.X > 0f) continue;
+            bool matches = climb.State == ActionState.EdgeNormalClimbDown && s.Y < 0f
+                           || climb.State == ActionState.EdgeNormalClimbUp && s.Y > 0f;
+            if (!matches) continue;
+            registry.Current = edge;
+            ClimbInfo = climb;
+            ClearFinger(finger);
+            return new ActionEvent(climb.State);
+        }
+        return null;
     }
 
     /// <summary>Raises the action, after the slope filter: a slipping character cannot stop, turn or walk, and jumps forward.</summary>

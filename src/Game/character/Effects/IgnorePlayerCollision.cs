@@ -17,7 +17,7 @@ public sealed class IgnorePlayerCollision : Component
         if (m_isIgnore || m_collider is null) return;
         var player = CharacterManager.Existing?.Player;
         if (player is null) return;
-        Physics2D.IgnoreCollision(player.Collider, m_collider);
+        player.Collider.IgnoreCollision(m_collider);
         m_isIgnore = true;
     }
 }

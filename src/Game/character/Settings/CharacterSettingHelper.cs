@@ -8,21 +8,16 @@ public static class CharacterSettingHelper
     public const string FILE_SETTING = "Settings/CharacterSetting";
 
     private static CharacterSetting? m_setting;
-    private static Engine? s_loadedFor;
+    private static readonly EngineScopedState s_scope = new(static () => m_setting = null);
 
     /// <summary>The asset, loaded on first use for the running engine; null when the asset is missing.</summary>
     public static CharacterSetting? Setting
     {
         get
         {
+            s_scope.Touch();
             var engine = Engine.Current;
             if (engine is null) return m_setting;
-            if (s_loadedFor != engine)
-            {
-                s_loadedFor = engine;
-                m_setting = null;
-                engine.OnShutdown(static () => { m_setting = null; s_loadedFor = null; });
-            }
             if (m_setting is null)
             {
                 m_setting = engine.Resources.LoadSettings<CharacterSetting>(FILE_SETTING);

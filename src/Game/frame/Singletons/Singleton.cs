@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Tavrik.Cores;
 
 /// <summary>A plain service object created on first use through its parameterless constructor (which may be private).</summary>

@@ -29,9 +29,6 @@ public class RoutineManager : ComponentSingleton<RoutineManager>
         return handle;
     }
 
-    /// <summary>Starts a routine by the name of one of the manager's own routine methods.</summary>
-    public Routine? Run(string methodName) => StartRoutine(methodName);
-
     /// <summary>Stops a routine started with <see cref="Run(IEnumerator)"/>, given the routine object passed there.</summary>
     public void Stop(IEnumerator routine)
     {

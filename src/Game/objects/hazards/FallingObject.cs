@@ -34,7 +34,7 @@ public sealed class FallingObject : Component, IContactListener
     public void Fall()
     {
         var player = CharacterManager.Existing?.Player;
-        if (player is not null && m_collider is not null) Physics2D.IgnoreCollision(player.Collider, m_collider);
+        if (player is not null && m_collider is not null) player.Collider.IgnoreCollision(m_collider);
         if (m_rigidbody is not null) m_rigidbody.Constraints = BodyConstraints.None;
     }
 
@@ -43,7 +43,7 @@ public sealed class FallingObject : Component, IContactListener
         var other = contact.OtherCollider;
         if (m_collider is not null)
             foreach (var tag in ignoreTag)
-                if (other.SceneObject.CompareTag(tag)) Physics2D.IgnoreCollision(other, m_collider);
+                if (other.SceneObject.CompareTag(tag)) other.IgnoreCollision(m_collider);
         if (!other.SceneObject.CompareTag("Ground") || isCollision) return;
         var point = contact.PointCount > 0 ? contact.Points[0] : new Vector2(Transform.Position.X, Transform.Position.Y);
         foreach (var particles in collide_particles)

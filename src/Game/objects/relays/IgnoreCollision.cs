@@ -15,6 +15,6 @@ public sealed class IgnoreCollision : Component, IContactListener
     public void OnContactEnter(Contact contact)
     {
         if (m_collider is null || contact.OtherCollider.SceneObject.Tag != IgnoreTag) return;
-        Physics2D.IgnoreCollision(contact.OtherCollider, m_collider);
+        contact.OtherCollider.IgnoreCollision(m_collider);
     }
 }

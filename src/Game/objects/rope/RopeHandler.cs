@@ -151,8 +151,8 @@ public sealed class RopeHandler : Component
         var player = m_player;
         if (player is null) return;
         m_isDelay = true;
-        CancelCallLater(nameof(EndDelay));
-        CallLater(nameof(EndDelay), LeaveDelay);
+        StopRoutine(m_delay);
+        m_delay = StartRoutine(EndDelayLater());
         DomainEvents.Raise(new RopeEvent(RopeState.LeaveRope, this, leave_direction));
         m_player = null;
         StopRoutine(m_grip);
@@ -165,6 +165,13 @@ public sealed class RopeHandler : Component
     }
 
     public void EndDelay() => m_isDelay = false;
+
+    private IEnumerator EndDelayLater()
+    {
+        yield return Wait.Seconds(LeaveDelay);
+        m_delay = null;
+        EndDelay();
+    }
 
     public void OnRopeTop() => m_current_onTop = true;
 
@@ -236,6 +243,8 @@ public sealed class RopeHandler : Component
         }
         else HaltOnRopeSound();
     }
+
+    private Routine? m_delay;
 
     private IEnumerator Grip()
     {

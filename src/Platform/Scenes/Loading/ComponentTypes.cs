@@ -4,38 +4,42 @@ namespace Platform.Scenes.Loading;
 
 /// <summary>
 /// Finds component types by the names scene files use: the full name ("Mirel.Character", nested types with '+' or
-/// '.'), or the short name ("Character") when only one registered type has it. Platform's own assembly is always
-/// searched; hosts register the game's assembly, tests their own.
+/// '.'), or the short name ("Character") when only one registered type has it. Each engine's loader has its own:
+/// Platform's assembly is always searched, hosts register the game's assembly, tests their own.
 /// </summary>
-public static class ComponentTypes
+public sealed class ComponentTypes
 {
-    private static readonly object Gate = new();
-    private static readonly List<Assembly> Registered = [typeof(Component).Assembly];
-    private static Index? _index;
+    private readonly List<Assembly> _assemblies = [];
+    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+
+    public ComponentTypes() => Register(typeof(Component).Assembly);
+
+    public IReadOnlyList<Assembly> Assemblies => _assemblies;
 
     /// <summary>Adds an assembly whose components scene files may name; registering twice does nothing.</summary>
-    public static void Register(Assembly assembly)
+    public void Register(Assembly assembly)
     {
-        lock (Gate)
+        if (_assemblies.Contains(assembly)) return;
+        _assemblies.Add(assembly);
+        foreach (var type in LoadableTypes(assembly))
         {
-            if (Registered.Contains(assembly)) return;
-            Registered.Add(assembly);
-            _index = null;
+            if (!typeof(Component).IsAssignableFrom(type) || type.ContainsGenericParameters) continue;
+            string full = type.FullName!;
+            _byFullName.TryAdd(full, type);
+            if (full.Contains('+')) _byFullName.TryAdd(full.Replace('+', '.'), type);
+            if (!_byShortName.TryGetValue(type.Name, out var list))
+                _byShortName[type.Name] = list = new List<Type>(1);
+            list.Add(type);
         }
     }
 
-    public static IReadOnlyList<Assembly> Assemblies
-    {
-        get { lock (Gate) return Registered.ToArray(); }
-    }
-
     /// <summary>The component type named so, or null with <paramref name="problem"/> saying why (unknown or ambiguous).</summary>
-    public static Type? Find(string name, out string problem)
+    public Type? Find(string name, out string problem)
     {
-        var index = CurrentIndex();
         problem = "";
-        if (index.ByFullName.TryGetValue(name, out var exact)) return exact;
-        if (index.ByShortName.TryGetValue(name, out var candidates))
+        if (_byFullName.TryGetValue(name, out var exact)) return exact;
+        if (_byShortName.TryGetValue(name, out var candidates))
         {
             if (candidates.Count == 1) return candidates[0];
             var names = new List<string>(candidates.Count);
@@ -48,37 +52,11 @@ public static class ComponentTypes
         return null;
     }
 
-    public static Type? Find(string name) => Find(name, out _);
+    public Type? Find(string name) => Find(name, out _);
 
-    private static Index CurrentIndex()
+    private static Type[] LoadableTypes(Assembly assembly)
     {
-        lock (Gate) return _index ??= new Index(Registered);
-    }
-
-    private sealed class Index
-    {
-        public readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
-
-        public Index(List<Assembly> assemblies)
-        {
-            foreach (var assembly in assemblies)
-                foreach (var type in LoadableTypes(assembly))
-                {
-                    if (!typeof(Component).IsAssignableFrom(type) || type.ContainsGenericParameters) continue;
-                    string full = type.FullName!;
-                    ByFullName.TryAdd(full, type);
-                    if (full.Contains('+')) ByFullName.TryAdd(full.Replace('+', '.'), type);
-                    if (!ByShortName.TryGetValue(type.Name, out var list))
-                        ByShortName[type.Name] = list = new List<Type>(1);
-                    list.Add(type);
-                }
-        }
-
-        private static Type[] LoadableTypes(Assembly assembly)
-        {
-            try { return assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t is not null).ToArray()!; }
-        }
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t is not null).ToArray()!; }
     }
 }

@@ -5,8 +5,9 @@ namespace Platform.Scenes.Loading;
 /// <summary>A parsed scene or template file. It keeps its JSON document, which the entries' field values point into.</summary>
 internal sealed class ContentFile : IDisposable
 {
-    public ContentFile(string name, string shownPath, bool isTemplate, JsonDocument document)
+    public ContentFile(string name, string shownPath, bool isTemplate, JsonDocument document, ComponentTypes types)
     {
+        Types = types;
         Name = name;
         ShownPath = shownPath;
         IsTemplate = isTemplate;
@@ -22,6 +23,9 @@ internal sealed class ContentFile : IDisposable
     public bool IsTemplate { get; }
 
     public JsonDocument Document { get; }
+
+    /// <summary>The component types the file's type names are looked up in: its engine's.</summary>
+    public ComponentTypes Types { get; }
 
     /// <summary>The scene's root objects, or the template's one root.</summary>
     public List<ObjectEntry> Roots { get; } = [];

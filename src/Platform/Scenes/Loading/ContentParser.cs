@@ -16,7 +16,7 @@ internal static class ContentParser
     };
 
     /// <summary>The parsed file, or null (reported) when it cannot be read or is not JSON.</summary>
-    public static ContentFile? Read(string fullPath, string shownPath, string name, bool isTemplate, LoadReport report)
+    public static ContentFile? Read(string fullPath, string shownPath, string name, bool isTemplate, ComponentTypes types, LoadReport report)
     {
         JsonDocument document;
         try
@@ -42,7 +42,7 @@ internal static class ContentParser
             return null;
         }
 
-        var file = new ContentFile(name, shownPath, isTemplate, document);
+        var file = new ContentFile(name, shownPath, isTemplate, document, types);
         int count = 0;
         var root = document.RootElement;
         if (isTemplate)
@@ -266,7 +266,7 @@ internal static class ContentParser
             return null;
         }
         typeName = typeJson.GetString()!;
-        var type = ComponentTypes.Find(typeName, out string problem);
+        var type = file.Types.Find(typeName, out string problem);
         if (type is null) report.Write(file, path, problem);
         return type;
     }

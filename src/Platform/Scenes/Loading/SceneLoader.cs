@@ -55,9 +55,11 @@ public sealed class SceneLoader
     public SceneLoader(Engine engine)
     {
         _engine = engine;
-        _templates = new TemplateCache(engine.ContentRoot);
-        engine.AddModule(new SceneLoaderModule(this));
+        _templates = new TemplateCache(engine.ContentRoot, ComponentTypes);
     }
+
+    /// <summary>The component types scene and template files may name; hosts register the game's assembly here.</summary>
+    public ComponentTypes ComponentTypes { get; } = new();
 
     /// <summary>How many objects (or components' fields) an asynchronous load builds at the end of each frame.</summary>
     public int ObjectsPerFrame { get; set; } = 200;
@@ -188,7 +190,7 @@ public sealed class SceneLoader
         var report = LoadReport.ForCheck();
         var file = ReadScene(name, report);
         if (file is null) return report.Problems;
-        using var templates = new TemplateCache(_engine.ContentRoot);
+        using var templates = new TemplateCache(_engine.ContentRoot, ComponentTypes);
         var scene = _engine.Scenes.AddScene(name, live: false);
         try
         {
@@ -206,7 +208,7 @@ public sealed class SceneLoader
     public IReadOnlyList<string> CheckTemplate(string name)
     {
         var report = LoadReport.ForCheck();
-        using var templates = new TemplateCache(_engine.ContentRoot);
+        using var templates = new TemplateCache(_engine.ContentRoot, ComponentTypes);
         if (!templates.TryGet(name, report, out var template))
         {
             report.Write($"Template '{name}' not found (no file {TemplateCache.ShownPath(name)}).");
@@ -315,7 +317,7 @@ public sealed class SceneLoader
             report.Write($"Scene '{name}' not found (no file {shown}); the loaded scenes stay as they are.");
             return null;
         }
-        return ContentParser.Read(path, shown, name, isTemplate: false, report);
+        return ContentParser.Read(path, shown, name, isTemplate: false, ComponentTypes, report);
     }
 
     private List<string> ListNames(string folder, string extension)

@@ -7,8 +7,13 @@ internal sealed class TemplateCache : IDisposable
 {
     private readonly Dictionary<string, ContentFile?> _files = new(StringComparer.Ordinal);
     private readonly string _folder;
+    private readonly ComponentTypes _types;
 
-    public TemplateCache(string contentRoot) => _folder = Path.Combine(contentRoot, SceneLoader.TemplatesFolder);
+    public TemplateCache(string contentRoot, ComponentTypes types)
+    {
+        _folder = Path.Combine(contentRoot, SceneLoader.TemplatesFolder);
+        _types = types;
+    }
 
     public static string ShownPath(string name) => $"{SceneLoader.TemplatesFolder}/{name}{SceneLoader.TemplateExtension}";
 
@@ -18,7 +23,7 @@ internal sealed class TemplateCache : IDisposable
         if (_files.TryGetValue(name, out template)) return true;
         string? full = ResourcePaths.Resolve(_folder, name + SceneLoader.TemplateExtension);
         if (full is null || !File.Exists(full)) return false;
-        template = ContentParser.Read(full, ShownPath(name), name, isTemplate: true, report);
+        template = ContentParser.Read(full, ShownPath(name), name, isTemplate: true, _types, report);
         if (template is { Roots.Count: 0 })
         {
             template.Dispose();

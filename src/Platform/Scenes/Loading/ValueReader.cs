@@ -216,7 +216,7 @@ internal static class ValueReader
         var wanted = shape.Type;
         if (componentName is not null)
         {
-            var named = ComponentTypes.Find(componentName, out string problem);
+            var named = scope.Context.File.Types.Find(componentName, out string problem);
             if (named is null)
             {
                 scope.Problem(problem);
@@ -310,7 +310,7 @@ internal static class ValueReader
         object target = targetObject;
         if (componentName is not null)
         {
-            var type = ComponentTypes.Find(componentName, out string problem);
+            var type = scope.Context.File.Types.Find(componentName, out string problem);
             if (type is null)
             {
                 scope.Problem(problem);

@@ -13,7 +13,7 @@ public sealed class EventTarget : Component
     public void Toggle(bool on) => Journal.Add($"{Name}.Toggle {on}");
     public void Face(Facing facing) => Journal.Add($"{Name}.Face {facing}");
     public bool TryOpen() { Journal.Add($"{Name}.TryOpen"); return true; }
-    public void Move(float x, float y) => Journal.Add($"{Name}.Move {x} {y}");
+    public void Move(float x, float y) => Journal.Add(FormattableString.Invariant($"{Name}.Move {x} {y}"));
     public void Fail() => throw new InvalidOperationException("broken on purpose");
     private void Hidden() => Journal.Add("hidden");
 

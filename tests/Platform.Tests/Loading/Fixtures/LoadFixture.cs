@@ -1,7 +1,6 @@
 using Platform.Core;
 using Platform.Scenes;
 using Platform.Scenes.Loading;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Loading.Fixtures;
 
@@ -13,9 +12,9 @@ public sealed class LoadFixture : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "mirel-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "Templates"));
-        ComponentTypes.Register(typeof(LoadFixture).Assembly);
         Journal.Lines.Clear();
         Host = new EngineFixture(Root);
+        Host.Engine.Loader.ComponentTypes.Register(typeof(LoadFixture).Assembly);
     }
 
     public string Root { get; }

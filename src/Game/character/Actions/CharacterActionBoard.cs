@@ -1,0 +1,63 @@
+using System.Numerics;
+using Mirel.Objects;
+using Mirel.Touch;
+
+namespace Mirel.Characters;
+
+/// <summary>
+/// Reads the fingers while the character is at a board: a press without much drag takes hold, a drag away from the
+/// board works it; anything else is the free reading (walk, jump, climb).
+/// </summary>
+public sealed class CharacterActionBoard : CharacterActionBase
+{
+    private readonly List<KeyValuePair<int, Vector2>> m_swipes = new(10);
+
+    /// <summary>The board of the last board event.</summary>
+    public BoardHandler? Handler { get; set; }
+
+    public override void OnAction(TouchPool pool)
+    {
+        m_maxTime = ActionHelper.GetMaxTime(pool);
+        var handler = Handler;
+        var e = handler is null ? new ActionEvent() : GetAction(pool, handler);
+        if (e.State != ActionState.Unknown) SetMovement(e, handler!);
+        else base.OnAction(pool);
+    }
+
+    public override void OnActionEnd()
+    {
+        base.OnActionEnd();
+        Handler?.OnHint();
+    }
+
+    private ActionEvent GetAction(TouchPool pool, BoardHandler handler)
+    {
+        ActionHelper.CalculatePos(pool, m_swipes);
+        float x = 0f;
+        for (int i = 0; i < m_swipes.Count; i++) x += m_swipes[i].Value.X;
+        bool fromLeft = handler.Face == BoardDirection.Left;
+        switch (handler.State)
+        {
+            case BoardState.Hint:
+                if (fromLeft ? x < -CharacterSettingHelper.BOARD_BACK_MIN_X : x > CharacterSettingHelper.BOARD_BACK_MIN_X)
+                    return new ActionEvent();
+                if (m_maxTime >= CharacterSettingHelper.BOARD_HEAVY_TOUCH_TIME && MathF.Abs(x) < CharacterSettingHelper.BOARD_LIGHT_MIN_X)
+                    return new ActionEvent(ActionState.Hold);
+                return new ActionEvent();
+            case BoardState.Hold:
+            case BoardState.Dragging:
+                if (fromLeft ? x <= -CharacterSettingHelper.BOARD_LIGHT_MIN_X : x >= CharacterSettingHelper.BOARD_LIGHT_MIN_X)
+                    return new ActionEvent(ActionState.Dragging);
+                return new ActionEvent();
+            default:
+                return new ActionEvent();
+        }
+    }
+
+    /// <summary>Asks the board; the character's action follows from the board's own events.</summary>
+    private static void SetMovement(ActionEvent e, BoardHandler handler)
+    {
+        if (e.State == ActionState.Hold) handler.OnHold();
+        else if (e.State == ActionState.Dragging) handler.OnDropStart();
+    }
+}
