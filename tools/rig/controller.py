@@ -3,6 +3,7 @@ import json
 import sys
 from rig import *
 from clips import build, RUN, WALK
+import box
 import ladder_rope
 import lever_board
 
@@ -320,15 +321,18 @@ def main(path):
         if len(p) > 2:
             d["default"] = p[2]
         params.append(d)
-    params += [{"name": n, "type": "Trigger"} for n in ACTION_TRIGGERS]
+    params += [{"name": n, "type": "Trigger"} for n in ACTION_TRIGGERS + box.TRIGGERS]
+    params += [{"name": n, "type": "Bool"} for n in box.BOOLS]
     params += [{"name": n, "type": k} for n, k in ladder_rope.parameters()]
     params += [{"name": n, "type": k} for n, k in lever_board.PARAMETERS]
-    base = {"name": "Base", "defaultState": "Idle", "states": states() + lever_board.states()}
-    clips = build() + ladder_rope.clips() + lever_board.clips()
+    base = {"name": "Base", "defaultState": "Idle",
+            "states": states() + box.states(t, action, state_behaviour) + lever_board.states()}
+    clips = build() + box.clips() + ladder_rope.clips() + lever_board.clips()
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"
-    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state() + lever_board.any_state()), write_layer(hand_layer()),
+    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state() + box.any_state(t) + lever_board.any_state()),
+                                             write_layer(hand_layer()),
                                              write_layer(look_layer())]) + "\n  ]\n}\n"
     with open(path, "w") as f:
         f.write(text)

@@ -215,6 +215,8 @@ public sealed class BoxHandler : InteractiveObjectBase
         else if (isPushOrPull)
         {
             isPushOrPull = false;
+            // Let go, the box stops where it is instead of sliding on with the push.
+            if (m_rigidbody is { IsDestroyed: false } body) body.Velocity = new Vector2(0f, body.Velocity.Y);
             audio?.StopMusic(m_audioInfo, true);
             m_audioInfo = null;
             PauseDust();

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Storage;
+namespace TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it at the end of the test.</summary>
 public sealed class TempFolder : IDisposable

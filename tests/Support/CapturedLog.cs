@@ -1,6 +1,6 @@
 using Platform.Services;
 
-namespace Platform.Tests.Storage;
+namespace TestSupport;
 
 /// <summary>A logger whose lines are kept for the test to read.</summary>
 public sealed class CapturedLog

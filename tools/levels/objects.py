@@ -1,0 +1,191 @@
+"""Writes the box and ledge templates: assets/Templates/Box*.template.json and Ledge*.template.json.
+
+Run from the repository root: python3 tools/levels/objects.py
+
+The distances here are the ones the character's climb clips are drawn for (tools/rig/box.py): a box is one block
+high with its climb corners a quarter unit in from its edges, so the climb ends where the clip puts the body; a
+ledge's points lie 0.3 from the step on each level, and its area reaches only a little way out from the step's foot,
+so that a climb starts with the character against the face, where the clip starts it.
+"""
+import json
+import os
+
+BLOCK = 0.59
+BOX_LAYER, TRIGGER_LAYER = 11, 12
+INK = "#07080A"
+EDGE = "#1A1E20"
+HERE = os.path.dirname(__file__)
+OUT = os.path.normpath(os.path.join(HERE, "..", "..", "assets", "Templates"))
+
+
+def shape(kind, colour, order, **fields):
+    f = {"Shape": kind, "Colour": colour, "SortingLayer": "Default", "SortingOrder": order}
+    f.update(fields)
+    return {"type": "ShapeRenderer", "fields": f}
+
+
+def relay(root, component, enter, exit_, stay=None):
+    """A trigger relay on the character's tag, for every entry (no limit)."""
+    f = {"ActiveTag": "Player", "triggerCount": 0,
+         "onTrigger": [{"target": root, "component": component, "method": enter}],
+         "onExit": [{"target": root, "component": component, "method": exit_}]}
+    if stay:
+        f["onStay"] = [{"target": root, "component": component, "method": stay}]
+    return {"type": "HitTrigger", "fields": f}
+
+
+def box(name, size, mass, colour):
+    """A dynamic box pushed, pulled, stood on and climbed; falling on the character it crushes it."""
+    w = h = size
+    half = w / 2
+    inset = min(0.25, half - 0.05)
+    handler = {"type": "BoxHandler", "fields": {
+        "m_box": {"ref": name}, "m_rigidbody": {"ref": name, "component": "Body"},
+        "m_collider": {"ref": name, "component": "BoxCollider"},
+        "m_point_LeftUp": {"ref": f"{name}/CornerLeft"}, "m_point_RightUp": {"ref": f"{name}/CornerRight"},
+        "m_touchBoxSound": "Box/Box_Touch", "m_moveBoxSound": "Box/Box_Scrape_Loop",
+        "m_moveParticle": {"ref": f"{name}/Dust"}}}
+    # Reaches a hand's width past each face and a little over the top, where the character stands to take hold.
+    area = {"name": "Area", "layer": TRIGGER_LAYER, "components": [
+        {"type": "BoxCollider", "fields": {"Size": [w + 0.7, h + 0.5], "Offset": [0.0, (h + 0.5) / 2 - 0.05],
+                                          "IsTrigger": True}},
+        relay(name, "BoxHandler", "OnTriggerEnter", "OnTriggerExit")]}
+    # A thin area along the underside: a character standing under the box as it comes down is crushed. The relay
+    # lets only the character through (the area lies in the ground whenever the box rests).
+    crush_call = [{"target": f"{name}/CrushControl", "component": "CrushDeadControl", "method": "TouchTrigger"}]
+    crush = {"name": "Crush", "layer": TRIGGER_LAYER, "position": [0.0, 0.0], "components": [
+        {"type": "BoxCollider", "fields": {"Size": [w - 0.14, 0.12], "IsTrigger": True}},
+        {"type": "HitTrigger", "fields": {"ActiveTag": "Player", "triggerCount": 0, "onTrigger": crush_call,
+                                          "onStay": crush_call}}]}
+    crush_control = {"name": "CrushControl", "components": [
+        {"type": "CrushDeadControl", "fields": {"m_collider": {"ref": f"{name}/Crush", "component": "BoxCollider"}}}]}
+    dust = {"name": "Dust", "position": [0.0, 0.02], "components": [
+        {"type": "ParticleEmitter", "fields": {
+            "Space": "World", "RateOverTime": 14.0, "LifetimeMin": 0.35, "LifetimeMax": 0.7, "SpeedMin": 0.1,
+            "SpeedMax": 0.35, "Direction": 160.0, "Spread": 30.0, "ShapeRadius": half * 0.8, "SizeMin": 0.04,
+            "SizeMax": 0.09, "SizeOverLifeStart": 0.7, "SizeOverLifeEnd": 1.8, "StartColor": "#3A3F3E80",
+            "EndColor": "#3A3F3E00", "Gravity": [0.0, 0.1], "Damping": 2.0, "MaxParticles": 40}},
+        {"type": "ParticleRenderer", "fields": {"SortingLayer": "Default", "SortingOrder": 6, "Softness": 0.6}}]}
+    planks = [shape("Rectangle", EDGE, 5, Size=[w - 0.08, 0.025], Offset=[0.0, y]) for y in (h * 0.33, h * 0.66)]
+    brace = shape("Polygon", EDGE, 5, Points=[[-half + 0.06, 0.08], [-half + 0.1, 0.05], [half - 0.06, h - 0.08],
+                                               [half - 0.1, h - 0.05]])
+    return {
+        "name": name, "tag": "Box", "layer": BOX_LAYER,
+        "components": [
+            {"type": "Body", "fields": {"Type": "Dynamic", "Mass": mass, "GravityScale": 1.0,
+                                        "Constraints": "FreezeRotation"}},
+            {"type": "BoxCollider", "fields": {"Size": [w, h], "Offset": [0.0, h / 2], "Friction": 0.05}},
+            shape("Rectangle", colour, 4, Size=[w, h], Offset=[0.0, h / 2], SoftEdge=0.01),
+            *planks, brace, handler],
+        "children": [
+            {"name": "CornerLeft", "position": [round(-half + inset, 4), h]},
+            {"name": "CornerRight", "position": [round(half - inset, 4), h]},
+            area, crush, crush_control, dust]}
+
+
+def ledge(name, left_type, right_type, rising_right=True, two_sided=False):
+    """A ledge at the top corner of a two-block step (scale y by 0.5 for one block). The root sits on the step's
+    corner; the points lie 0.3 from the step on the upper and the lower level."""
+    up, down = (0.3, 0.0), (-0.3, -2 * BLOCK)
+    left, right = (down, up) if rising_right else ((-0.3, 0.0), (0.3, -2 * BLOCK))
+    # From a little way out at the foot (0.2) to a little way back from the edge on top (0.4).
+    lo, hi = (-0.2, 0.4) if rising_right else (-0.4, 0.2)
+    if left_type == "AutoClimbable" and rising_right:
+        lo = -0.1   # the climb starts as the body meets the face
+    if right_type == "AutoClimbable" and not rising_right:
+        hi = 0.1
+    bottom, top = -2 * BLOCK + 0.05, 0.9
+    fields = {"m_pointLeft": {"ref": f"{name}/Left"}, "m_pointRight": {"ref": f"{name}/Right"},
+              "LeftEdgeType": left_type, "RightEdgeType": right_type}
+    if two_sided:
+        fields["isTwoSideClimbable"] = True
+    return {
+        "name": name,
+        "components": [{"type": "EdgeHandler", "fields": fields}],
+        "children": [
+            {"name": "Left", "position": list(left)},
+            {"name": "Right", "position": list(right)},
+            {"name": "Area", "layer": TRIGGER_LAYER, "components": [
+                {"type": "BoxCollider", "fields": {"Size": [round(hi - lo, 4), round(top - bottom, 4)],
+                                                  "Offset": [round((hi + lo) / 2, 4), round((top + bottom) / 2, 4)],
+                                                  "IsTrigger": True}},
+                relay(name, "EdgeHandler", "OnEdgeEnter", "OnEdgeExit", "OnEdgeStay")]}]}
+
+
+def write(obj):
+    path = os.path.join(OUT, obj["name"] + ".template.json")
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(obj, f, indent=1)
+        f.write("\n")
+
+
+def main():
+    write(box("Box", BLOCK, 4.0, INK))
+
+
+    write(ledge("Ledge", "Climable", "Climable"))
+    write(ledge("LedgeLeft", "Climable", "Climable", rising_right=False))
+    write(ledge("LedgeAuto", "AutoClimbable", "Climable"))
+    write(ledge("LedgeJumping", "JumpingClimbable", "Climable"))
+    write(ledge("LedgeLadderSide", "LadderSideClimbable", "Climable"))
+    write(ledge("LedgeNonClimbable", "NonClimbable", "Climable"))
+
+
+# ---------------------------------------------------------------------------------------------------- test scene
+
+TEST_GROUND = [(-4.0, 0.0), (8.0, 0.0), (8.0, 2 * BLOCK), (14.0, 2 * BLOCK), (14.0, 0.0), (20.0, 0.0), (20.0, BLOCK),
+               (26.0, BLOCK)]
+TEST_FAR = [(27.2, 2 * BLOCK), (36.0, 2 * BLOCK)]
+
+
+def test_scene():
+    """Every box and ledge mechanic on flat, plain ground: a box to push to a two-block step and climb from, a
+    ledge down off the step, an automatic one-block step, a gap to a jumping ledge, and a box on a shelf to drop."""
+    import sys
+    sys.path.insert(0, HERE)
+    from scenery import entry, polygon
+    name = "Boxes"
+    pieces = []
+    for i, top in enumerate([TEST_GROUND, TEST_FAR]):
+        outline = top + [(top[-1][0], -6.0), (top[0][0], -6.0)]
+        collider = {"type": "PolygonCollider", "fields": {"Points": [[x, y] for x, y in outline]}}
+        # Convex parts: each piece of level ground between two corners is its own collider.
+        parts = []
+        for j, ((x0, y0), (x1, y1)) in enumerate(zip(top, top[1:])):
+            if x1 > x0:
+                parts.append({"type": "BoxCollider", "fields": {"Size": [x1 - x0, y0 + 6.0],
+                                                               "Offset": [(x0 + x1) / 2, (y0 - 6.0) / 2]}})
+        piece = polygon(f"Ground{i}", outline, INK, 0.0, "Default", 0, extra=parts)
+        piece["tag"], piece["layer"] = "Ground", 8
+        pieces.append(piece)
+    shelf = entry("Shelf", (33.0, 2 * BLOCK + 1.6, 0.0), [
+        {"type": "BoxCollider", "fields": {"Size": [0.8, 0.1]}}], tag="Ground", layer=8)
+    objects = [
+        {"template": "Box", "name": "PushBox", "position": [4.0, 0.0]},
+        {"template": "Ledge", "name": "StepUp", "position": [8.0, 2 * BLOCK]},
+        {"template": "LedgeLeft", "name": "StepDown", "position": [14.0, 2 * BLOCK]},
+        {"template": "LedgeAuto", "name": "LowStep", "position": [20.0, BLOCK], "scale": [1.0, 0.5]},
+        {"template": "LedgeJumping", "name": "FarSide", "position": [27.2, 2 * BLOCK], "scale": [1.0, 0.5]},
+        {"template": "Box", "name": "HighBox", "position": [33.0, 2 * BLOCK + 1.65]},
+        shelf,
+    ]
+    start = entry("Start", (0.0, 0.02, 0.0), [{"type": "CheckPoint", "fields": {"FacingDirection": "Right"}},
+                                              {"type": "BoxCollider", "fields": {"Size": [0.8, 3.0], "Offset": [0.0, 1.5],
+                                                                                 "IsTrigger": True}}])
+    load_info = {"ClearObjects": [{"ref": "EditorCamera"}], "SceneRoot": {"ref": name},
+                 "PlayerRoot": {"ref": f"{name}/PlayerRoot"}, "CameraObjs": {"ref": f"{name}/CameraObjs"},
+                 "CheckPointRoot": {"ref": f"{name}/CheckPoints"}}
+    root = entry(name, (0.0, 0.0, 0.0), [{"type": "Level02Manager", "fields": {"m_loadInfo": load_info}}], [
+        entry("PlayerRoot"), entry("CameraObjs"), entry("CheckPoints", children=[start]),
+        entry("Geometry", children=pieces), entry("Objects", children=objects)])
+    camera = entry("EditorCamera", (2.0, 1.2, -10.0), [{"type": "Camera", "fields": {"FieldOfView": 35.0}}])
+    path = os.path.normpath(os.path.join(HERE, "..", "..", "assets", "Scenes", "Tests", "Boxes.scene.json"))
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump({"objects": [root, camera]}, f, indent=1)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    main()
+    test_scene()
