@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Scenes;
 namespace Platform.Bench;
+
 internal static class AllocProbe
 {
     public static void Run()

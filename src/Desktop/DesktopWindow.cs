@@ -12,15 +12,12 @@ namespace Desktop;
 
 /// <summary>
 /// The game in a Raylib window: resizable, paced to the target frame rate, F11 for full screen. Each frame runs the
-/// engine with the real frame time (capped), then draws the world through the main camera and the post-processing
-/// pass, and the UI's canvases over it. Closing the window ends the run the ordinary way: quit callbacks, shutdown,
-/// report.
+/// engine with the real frame time (capped; 1/60 s when replaying a script), then draws the world through the main
+/// camera and the post-processing pass, and the UI's canvases over it. Closing the window ends the run the ordinary
+/// way: quit callbacks, shutdown, report.
 /// </summary>
 internal sealed class DesktopWindow
 {
-    /// <summary>A frame never advances the game by more than this, so a stall (loading, a dragged window) is not a leap.</summary>
-    public const float MaxFrameSeconds = 0.1f;
-
     private const string Title = "Mirel";
 
     private readonly GameHost _host;
@@ -92,7 +89,7 @@ internal sealed class DesktopWindow
             ApplyFrameRate();
 
             registry.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _host.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+            _host.RunFrame(_host.WindowFrameSeconds(Raylib.GetFrameTime()));
             bool last = _host.ShouldStop;
 
             Raylib.BeginDrawing();

@@ -1,8 +1,8 @@
-"""Shared building blocks for the chapter generators: scene entries, silhouettes and misty backdrops.
+"""Building blocks of the chapter scenes: scene entries, silhouettes and misty backdrops.
 
-Chapters are written as scene files (assets/Scenes/*.scene.json) by small scripts in this folder, so that the
-ground a player walks on and the collider under it come from one list of points, and decor is scattered by a
-seeded generator that gives the same file every time.
+build.py writes the chapters (assets/Scenes/*.scene.json) from their layouts, so that the ground a player walks on
+and the collider under it come from one list of points, and decor is scattered by a seeded generator that gives the
+same file every time.
 """
 import json
 import re
@@ -84,6 +84,24 @@ def mist(name, x, y, z, width, height, colour, soft, layer="Background"):
     return entry(name, (x, y, z), [shape("Capsule", colour, layer, 1, Size=[width, height], Direction="Horizontal", SoftEdge=soft)])
 
 
+def motes(name, x, y, z):
+    """Pale specks drifting up through the mist, lit by the fog's glow."""
+    emitter = {"type": "ParticleEmitter", "fields": {
+        "RateOverTime": 4.0, "LifetimeMin": 6.0, "LifetimeMax": 10.0, "SpeedMin": 0.04, "SpeedMax": 0.14,
+        "Direction": 80.0, "Spread": 70.0, "ShapeRadius": 7.5, "SizeMin": 0.05, "SizeMax": 0.1,
+        "SizeOverLifeStart": 0.6, "SizeOverLifeEnd": 1.0, "StartColor": "#EEF4E2C0", "EndColor": "#EEF4E200",
+        "Gravity": [0.02, 0.0], "Space": "World", "MaxParticles": 64}}
+    renderer = {"type": "ParticleRenderer", "fields": {"SortingLayer": "Default", "SortingOrder": 3, "Softness": 0.7}}
+    return entry(name, (x, y, z), [emitter, renderer])
+
+
+def bush(name, x, y, w, h, colour, z, layer="Foreground"):
+    """A low lumpy silhouette w wide either side of x and h high, reaching 2 units below y."""
+    pts = [(x - w, y - 2.0), (x + w, y - 2.0), (x + w * 0.8, y + h * 0.4), (x + w * 0.3, y + h),
+           (x - w * 0.2, y + h * 0.7), (x - w * 0.7, y + h * 0.9), (x - w, y + h * 0.2)]
+    return polygon(name, pts, colour, z, layer, 0)
+
+
 def grass_edge(rng, name, p0, p1, colour, z=0.0, layer="Default", spacing=(0.06, 0.2), height=(0.04, 0.15)):
     """One comb-shaped polygon of blades standing on the ground edge from p0 to p1 (left to right)."""
     (x0, y0), (x1, y1) = p0, p1
@@ -111,13 +129,17 @@ def grass_edge(rng, name, p0, p1, colour, z=0.0, layer="Default", spacing=(0.06,
     return entry(name, (0.0, 0.0, z), [shape("Polygon", colour, layer, 2, Points=[list(p) for p in outline])])
 
 
-def write(path, objects):
-    text = json.dumps({"objects": objects}, indent=1)
-    # Keep vectors and point lists on one line each so the files stay readable and diffs stay small.
+def dumps(value):
+    """The scene and template file text of a value: one key a line, but vectors and point lists on one line each,
+    so that the files stay readable and diffs stay small."""
+    text = json.dumps(value, indent=1)
     text = re.sub(r"\[\s*(-?[\d.e+-]+),\s*(-?[\d.e+-]+)(?:,\s*(-?[\d.e+-]+))?\s*\]",
                   lambda m: "[" + ", ".join(g for g in m.groups() if g is not None) + "]", text)
     text = re.sub(r"\[\s*((?:\[[^\[\]]*\],?\s*)+)\]",
                   lambda m: "[" + " ".join(m.group(1).split()) + "]", text)
+    return text + "\n"
+
+
+def write(path, objects):
     with open(path, "w", encoding="utf-8") as f:
-        f.write(text)
-        f.write("\n")
+        f.write(dumps({"objects": objects}))

@@ -7,7 +7,6 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
-using Platform.Scenes.Loading;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tweens;
@@ -25,8 +24,11 @@ public sealed class GameHost
     /// <summary>Exit code of a run that could not start or failed on its way.</summary>
     public const int FailedExitCode = 1;
 
-    /// <summary>The frame length of headless runs: one physics step per frame.</summary>
+    /// <summary>The frame length of headless runs and replays: one physics step per frame.</summary>
     public const float HeadlessFrameSeconds = FrameTime.DefaultFixedDeltaTime;
+
+    /// <summary>A window frame never advances the game by more than this, so a stall (loading, a dragged window) is not a leap.</summary>
+    public const float MaxFrameSeconds = 0.1f;
 
     // A frame of 1/60 s is not exact in binary; this keeps --seconds 2 at 120 frames.
     private const double SecondsTolerance = 1e-4;
@@ -55,7 +57,7 @@ public sealed class GameHost
     {
         var log = new Logger();
         log.AddSink(Logger.StandardErrorSink);
-        IClock clock = options.Headless ? new SimulatedClock() : new RealClock();
+        IClock clock = options.HasFixedFrames ? new SimulatedClock() : new RealClock();
         string dataFolder = DataFolder.Resolve(options.SaveDir);
         LogFile? logFile = null;
         try
@@ -181,7 +183,14 @@ public sealed class GameHost
         return true;
     }
 
-    /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes its capped real delta).</summary>
+    /// <summary>
+    /// The game time a window frame that took <paramref name="realSeconds"/> advances: 1/60 s with fixed frames (a
+    /// replay, whose frames then match the headless run's one for one), else the real time, capped.
+    /// </summary>
+    public float WindowFrameSeconds(float realSeconds) =>
+        Options.HasFixedFrames ? HeadlessFrameSeconds : MathF.Min(realSeconds, MaxFrameSeconds);
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes <see cref="WindowFrameSeconds"/>).</summary>
     public void RunFrame(float seconds)
     {
         Engine.RunFrame(seconds);

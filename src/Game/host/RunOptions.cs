@@ -51,6 +51,12 @@ public sealed record RunOptions
     /// <summary>Print the version and exit.</summary>
     public bool ShowVersion { get; init; }
 
+    /// <summary>
+    /// Every frame advances game time by exactly 1/60 s on the simulated clock: headless, and in a window replaying an
+    /// input script, so that a replay shows what a headless run of the same script saw.
+    /// </summary>
+    public bool HasFixedFrames => Headless || InputFile is not null;
+
     /// <summary>The frame after which the run stops by count: --frames, else the screenshot frame; null when neither is given.</summary>
     public int? LastFrame => Frames ?? (ScreenshotFile is not null ? ScreenshotFrame : null);
 }

@@ -6,8 +6,9 @@ using Platform.Core;
 namespace Mirel.Host;
 
 /// <summary>
-/// Writes one CSV line per physics step (--trace): time, frame, the character's place, velocity and states. Added
-/// after the physics world, so each line shows the step's outcome. The same input on the same content gives the
+/// Writes one CSV line per physics step (--trace): time, frame, the character's place, velocity and states. As a
+/// host's own module it runs after the engine's listed ones, the physics world included, so each line shows the
+/// step's outcome. The same input on the same content gives the
 /// same file byte for byte: invariant culture, fixed number formats, "\n" line ends.
 /// </summary>
 public sealed class TraceWriter : EngineModule, IDisposable

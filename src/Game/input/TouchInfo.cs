@@ -24,13 +24,15 @@ public sealed class TouchInfo
     /// <summary>Seconds the current press has lasted; 0 with no points.</summary>
     public double Time => Points.Count == 0 ? 0.0 : TimeHelper.TotalSeconds(m_totalTime, TimeHelper.WallClock);
 
-    /// <summary>Records a position unless the finger already visited it within the history.</summary>
+    /// <summary>
+    /// Records a position unless the finger still rests at its newest point. A return to a position visited earlier
+    /// is a movement like any other: dropping it would leave a flick back up over the same path unread.
+    /// </summary>
     public void AddPoint(Vector2 pos)
     {
         var now = TimeHelper.WallClock;
         if (Points.Count == 0) m_totalTime = now;
-        for (int i = 0; i < Points.Count; i++)
-            if (Vector2.DistanceSquared(Points[i].Point, pos) < SamePointSquared) return;
+        else if (Vector2.DistanceSquared(Points[0].Point, pos) < SamePointSquared) return;
         Points.Insert(0, new PointInfo(pos, now));
     }
 
@@ -41,11 +43,15 @@ public sealed class TouchInfo
         m_totalTime = DateTime.MinValue;
     }
 
-    /// <summary>Prunes points older than <see cref="TOUCH_TIME"/> from the oldest on; the newest point always stays.</summary>
+    /// <summary>
+    /// Prunes, from the oldest on, the points the finger left more than <see cref="TOUCH_TIME"/> ago; the newest
+    /// point always stays. A point is left when the next one is recorded, so the place where a finger rested before
+    /// it moved stays in the history: a flick from a long rest is measured from where it started.
+    /// </summary>
     public void CheckPoints()
     {
         var now = TimeHelper.WallClock;
-        while (Points.Count > 1 && TimeHelper.TotalSeconds(Points[^1].Time, now) > TOUCH_TIME)
+        while (Points.Count > 1 && TimeHelper.TotalSeconds(Points[^2].Time, now) > TOUCH_TIME)
             Points.RemoveAt(Points.Count - 1);
     }
 

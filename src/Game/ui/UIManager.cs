@@ -1,6 +1,6 @@
 using Platform.Mathematics;
-using Platform.UI;
 using Platform.Tweens;
+using Platform.UI;
 using Tavrik.Cores;
 
 namespace Mirel.UI;
@@ -17,12 +17,20 @@ public sealed class UIManager : ComponentSingleton<UIManager>
     /// <summary>The to-be-continued caption.</summary>
     public UIGraphic? m_toBeContinued;
 
+    /// <summary>One call of <see cref="OnBlackMask"/>: where the mask goes, how, and what runs when it is there.</summary>
+    private readonly record struct MaskFade(bool IsShow, float Time, Ease Ease, Action? Action);
+
+    private readonly Queue<MaskFade> m_waitingFades = new();
     private Tween? m_maskTween;
+    private MaskFade? m_runningFade;
 
     /// <summary>The mask's alpha now (0 clear, 1 black).</summary>
     public float BlackMaskAlpha => m_blackMask?.Colour.A ?? 0f;
 
     public bool IsBlackMaskActive => m_blackMask is { SceneObject.ActiveSelf: true };
+
+    /// <summary>A running fade whose action is still to come: nothing may cut it short.</summary>
+    private bool IsAwaited => m_runningFade is { Action: not null };
 
     protected override void OnCreate()
     {
@@ -31,35 +39,58 @@ public sealed class UIManager : ComponentSingleton<UIManager>
         SetAlpha(m_toBeContinued, 0f);
     }
 
-    /// <summary>Fades the mask in or out over <paramref name="time"/> seconds of game time; <paramref name="action"/> runs when it has finished.</summary>
+    /// <summary>
+    /// Fades the mask in or out over <paramref name="time"/> seconds of game time (at once for 0); <paramref name="action"/>
+    /// runs when it has finished. A fade with an action is never cut short: a fade asked for meanwhile waits its turn,
+    /// for dropping the action would leave a chapter unloaded or a death never over, and the action expects the mask
+    /// where its fade left it. A fade that nothing waits for gives way at once to the next one. A fade that has waited
+    /// and finds the mask already where it goes finishes as it comes up.
+    /// </summary>
     public void OnBlackMask(bool isShow, float time, Ease ease, Action? action)
     {
-        var mask = m_blackMask;
-        if (mask is null)
+        if (m_blackMask is null)
         {
             Engine.Log.Warning("UIManager: no black mask is set; the fade is skipped.");
             action?.Invoke();
             return;
         }
-        mask.Colour = Color.Black.WithAlpha(mask.Colour.A);
-        float target = isShow ? 1f : 0f;
+        var fade = new MaskFade(isShow, time, ease, action);
+        if (IsAwaited || m_waitingFades.Count > 0) m_waitingFades.Enqueue(fade);
+        else Play(fade, waited: false);
+    }
+
+    private void Play(MaskFade fade, bool waited)
+    {
         m_maskTween?.Kill();
         m_maskTween = null;
-        if (time <= 0f)
+        m_runningFade = null;
+        var mask = m_blackMask!;
+        mask.Colour = Color.Black.WithAlpha(mask.Colour.A);
+        float target = fade.IsShow ? 1f : 0f;
+        if (fade.Time <= 0f || waited && mask.Colour.A == target)
         {
             SetAlpha(mask, target);
+            Finish(fade);
             return;
         }
-        var tweens = Engine.RequireModule<TweenModule>();
-        m_maskTween = tweens.Fade(mask, () => mask.Colour.A, a => mask.Colour = mask.Colour.WithAlpha(a), target, time)
-            .WithEase(ease)
+        m_runningFade = fade;
+        m_maskTween = Engine.RequireModule<TweenModule>().Fade(mask, target, fade.Time)
+            .WithEase(fade.Ease)
             .OnStart(() => mask.SceneObject.SetActive(true))
             .OnComplete(() =>
             {
                 m_maskTween = null;
-                action?.Invoke();
-                mask.SceneObject.SetActive(isShow);
+                m_runningFade = null;
+                mask.SceneObject.SetActive(fade.IsShow);
+                Finish(fade);
             });
+    }
+
+    /// <summary>Runs a finished fade's action, then brings up the fades that waited, in the order they were asked for.</summary>
+    private void Finish(MaskFade fade)
+    {
+        fade.Action?.Invoke();
+        while (!IsAwaited && m_waitingFades.TryDequeue(out var next)) Play(next, waited: true);
     }
 
     /// <summary>The chapters have run out: the mask closes and the caption fades in and stays.</summary>
@@ -68,8 +99,7 @@ public sealed class UIManager : ComponentSingleton<UIManager>
         OnBlackMask(true, 3f, Ease.InCirc, null);
         var caption = m_toBeContinued;
         if (caption is null) return;
-        Engine.RequireModule<TweenModule>()
-            .Fade(caption, () => caption.Colour.A, a => caption.Colour = caption.Colour.WithAlpha(a), 1f, 5f)
+        Engine.RequireModule<TweenModule>().Fade(caption, 1f, 5f)
             .WithEase(Ease.InCirc)
             .WithDelay(2f)
             .OnStart(() => caption.SceneObject.SetActive(true));

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Platform.Resources;
 
 namespace Platform.Animation;
 
@@ -8,45 +9,24 @@ namespace Platform.Animation;
 /// </summary>
 public sealed class StateBehaviourTypes
 {
-    private readonly List<Assembly> _assemblies = new();
-    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    private readonly NamedTypeIndex _index = new(static type =>
+        !type.IsAbstract && typeof(StateBehaviour).IsAssignableFrom(type)
+        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
 
     public StateBehaviourTypes() => Register(typeof(StateBehaviour).Assembly);
 
-    public IReadOnlyList<Assembly> Assemblies => _assemblies;
+    public IReadOnlyList<Assembly> Assemblies => _index.Assemblies;
 
     /// <summary>Adds the behaviour classes of an assembly; registering one twice changes nothing.</summary>
-    public void Register(Assembly assembly)
-    {
-        if (_assemblies.Contains(assembly)) return;
-        _assemblies.Add(assembly);
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }
-        foreach (var type in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
-        {
-            if (type.IsAbstract || !typeof(StateBehaviour).IsAssignableFrom(type)) continue;
-            if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null) continue;
-            string full = (type.FullName ?? type.Name).Replace('+', '.');
-            _byFullName.TryAdd(full, type);
-            if (!_byShortName.TryGetValue(type.Name, out var list)) _byShortName[type.Name] = list = new List<Type>();
-            list.Add(type);
-        }
-    }
+    public void Register(Assembly assembly) => _index.Register(assembly);
 
     /// <summary>The behaviour class named so, or null with <paramref name="problem"/> saying why.</summary>
     public Type? Find(string name, out string? problem)
     {
-        problem = null;
-        if (_byFullName.TryGetValue(name, out var type)) return type;
-        if (_byShortName.TryGetValue(name, out var list))
-        {
-            if (list.Count == 1) return list[0];
-            problem = $"behaviour '{name}' is ambiguous ({string.Join(", ", list.Select(t => t.FullName))}); use the full name";
-            return null;
-        }
-        problem = $"no state behaviour class '{name}' among the registered assemblies ({string.Join(", ", _assemblies.Select(a => a.GetName().Name))})";
-        return null;
+        var type = _index.Find(name, out var sameShortName);
+        problem = type is not null ? null
+            : sameShortName.Count > 0 ? $"behaviour '{name}' is ambiguous ({string.Join(", ", sameShortName)}); use the full name"
+            : $"no state behaviour class '{name}' among the registered assemblies ({string.Join(", ", _index.Assemblies.Select(a => a.GetName().Name))})";
+        return type;
     }
 }

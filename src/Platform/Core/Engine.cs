@@ -10,8 +10,8 @@ namespace Platform.Core;
 /// One running game: its scenes, frame loop, clocks, routines, log and modules. Hosts (the window, the headless
 /// runner, tests) make one, add the modules they need (see <see cref="EngineComposition"/> for which and in what
 /// order they run) and call <see cref="RunFrame"/> once per frame.
-/// Everything kept in static fields by game code belongs to the engine that is running and is cleared by
-/// <see cref="Shutdown"/> through <see cref="OnShutdown"/>.
+/// Everything kept in static fields by game code belongs to the engine that is running: it is guarded by an
+/// <see cref="EngineScopedState"/>, which clears it at <see cref="Shutdown"/> through <see cref="OnShutdown"/>.
 /// </summary>
 public sealed class Engine
 {

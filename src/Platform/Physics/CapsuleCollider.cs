@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.Mathematics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Platform.Mathematics;
 using Platform.Physics.Internal;
 
 namespace Platform.Physics;

@@ -26,7 +26,7 @@ public sealed class RoutineScheduler
         }
     }
 
-        public void Stop(Routine? routine)
+    public void Stop(Routine? routine)
     {
         if (routine is { IsRunning: true }) StopRoutine(routine);
     }

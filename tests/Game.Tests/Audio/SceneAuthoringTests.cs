@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirel.Utilities;
-using Platform.Scenes.Loading;
 
 namespace Game.Tests.Audio;
 

@@ -1,8 +1,8 @@
-using Platform.Input;
 using System.Numerics;
 using Mirel.Characters;
 using Mirel.Host;
 using Mirel.Levels;
+using Platform.Input;
 using Platform.Scenes;
 using Platform.Services;
 

@@ -19,7 +19,7 @@ public sealed class Level01Player : IInputBackend
     private const int Finger = 0;
     private static readonly float[] JumpAt = [15.6f, 24.0f, 29.5f, 35.0f, 45.0f];
 
-    private readonly IEnumerator<(TouchPhase Phase, Vector2 At)?> _play;
+    private IEnumerator<(TouchPhase Phase, Vector2 At)?> _play;
     private readonly List<string> _recorded = new();
     private Vector2 _at;
     private bool _down;
@@ -41,6 +41,14 @@ public sealed class Level01Player : IInputBackend
         if (touch.Phase != TouchPhase.Stationary)
             _recorded.Add(string.Join(' ', Exact(time), "touch", Finger.ToString(CultureInfo.InvariantCulture),
                 touch.Phase.ToString().ToLowerInvariant(), Exact(touch.At.X), Exact(touch.At.Y)));
+    }
+
+    /// <summary>Another finger takes over: this one lifts now, and when it plays again it just runs right.</summary>
+    public void Release(InputFrame frame)
+    {
+        if (_down) frame.AddTouch(Finger, TouchPhase.Ended, _at);
+        _down = false;
+        _play = RunOn().GetEnumerator();
     }
 
     /// <summary>Round-trip text, so that a replay delivers each touch in the very frame it was made.</summary>
@@ -212,6 +220,11 @@ public sealed class Level01Player : IInputBackend
         foreach (var f in ClimbWith(20f, 160f)) yield return f;
 
         // The rest of the way, and on through the chapters after it.
+        foreach (var f in RunOn()) yield return f;
+    }
+
+    private IEnumerable<(TouchPhase, Vector2)?> RunOn()
+    {
         while (true)
             foreach (var f in Run(float.MaxValue)) yield return f;
     }

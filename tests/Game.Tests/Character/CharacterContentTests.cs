@@ -3,7 +3,6 @@ using System.Text.Json;
 using Mirel;
 using Mirel.Characters;
 using Platform.Physics;
-using Platform.Scenes.Loading;
 
 namespace Game.Tests.Character;
 

@@ -125,14 +125,20 @@ public class CharacterControllerTests
         Assert.Equal(kind, parameter.Kind);
     }
 
+    // The states the code waits for or plays by name; "Layer.State" for the hint layers.
+    public static TheoryData<string> States => new(
+    [
+        "Idle", "IdleLookAround", "IdleStretch", "Walk", "Run",
+        "JumpUp", "JumpFront", "JumpHard", "JumpRope", "JumpLadder",
+        "Falling", "LandingStraight", "LandingOblique", "LandingHard",
+        "Slip", "Lie", "WakeUp", "Dropping",
+        "DeadFall", "DeadCrush", "Ending", "EndingSlow",
+        "FallingBroken", "HappyJump",
+        "Hand.NoHint", "Hand.HandHint", "Look.NoLook", "Look.LookUp",
+    ]);
+
     [Theory]
-    [InlineData("Idle")] [InlineData("IdleLookAround")] [InlineData("IdleStretch")] [InlineData("Walk")] [InlineData("Run")]
-    [InlineData("JumpUp")] [InlineData("JumpFront")] [InlineData("JumpHard")] [InlineData("JumpRope")] [InlineData("JumpLadder")]
-    [InlineData("Falling")] [InlineData("LandingStraight")] [InlineData("LandingOblique")] [InlineData("LandingHard")]
-    [InlineData("Slip")] [InlineData("Lie")] [InlineData("WakeUp")] [InlineData("Dropping")]
-    [InlineData("DeadFall")] [InlineData("DeadCrush")] [InlineData("Ending")] [InlineData("EndingSlow")]
-    [InlineData("FallingBroken")] [InlineData("HappyJump")]
-    [InlineData("Hand.NoHint")] [InlineData("Hand.HandHint")] [InlineData("Look.NoLook")] [InlineData("Look.LookUp")]
+    [MemberData(nameof(States))]
     public void The_state_exists(string path)
     {
         using var rig = new CharacterRig();

@@ -55,6 +55,9 @@ public class GestureReadingTests
         { "up and left past JUMP_FRONT_MIN_X", [(0, 0), (0, 0.5f), (-50, 80)], ActionState.JumpFront, -1f },
         { "up and slightly right", [(0, 0), (0, 0.5f), (40, 80)], ActionState.JumpUp, 0f },
         { "down never jumps", [(0, 0), (0, -1), (0, -200)], ActionState.Idle, 0f },
+        // Along each axis only the stroke since the finger last turned back counts.
+        { "a flick up right after a pull down is read from the turn", [(0, 0), (0, -100), (0, -200), (0, -120), (0, -40)], ActionState.JumpUp, 0f },
+        { "up and back left after a drag right leans left", [(0, 0), (10, 0), (200, 0), (150, 40), (100, 90)], ActionState.JumpFront, -1f },
     };
 
     [Theory]

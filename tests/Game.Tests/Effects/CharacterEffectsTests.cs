@@ -8,7 +8,6 @@ using Platform.Core;
 using Platform.Particles;
 using Platform.Physics;
 using Platform.Scenes;
-using Platform.Scenes.Loading;
 using Platform.Services;
 using Platform.Tweens;
 using Tavrik.Cores;

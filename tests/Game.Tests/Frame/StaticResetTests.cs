@@ -1,4 +1,7 @@
 using Game.Tests.Support;
+using Mirel;
+using Mirel.Characters;
+using Tavrik;
 using Tavrik.Cores;
 
 namespace Game.Tests.Frame;
@@ -99,5 +102,50 @@ public class StaticResetTests
         // Made while no engine ran, so no engine's shutdown clears it: the next engine does not see it either.
         using var f = new EngineFixture();
         Assert.NotSame(between, ProbeService.I);
+    }
+
+    /// <summary>Writes one piece of static state and reads it back, for the rows of the test below.</summary>
+    private static readonly Dictionary<string, (Action Write, Func<object> Read)> Statics = new()
+    {
+        ["the loading mode"] = (() => Main.LoadingMode = LoadMode.OneLevel, () => Main.LoadingMode),
+        ["the character settings"] = (() => CharacterSettingHelper.Setting!.JUMP_MIN_Y = -1f, () => CharacterSettingHelper.JUMP_MIN_Y),
+        ["the random seed"] = (() => RandomHelper.RandomSeed = 42, () => RandomHelper.RandomSeed),
+    };
+
+    [Theory]
+    [InlineData("the loading mode")]
+    [InlineData("the character settings")]
+    [InlineData("the random seed")]
+    public void What_one_engine_writes_into_a_static_the_next_engine_does_not_see(string state)
+    {
+        var (write, read) = Statics[state];
+        object fresh;
+        using (new EngineFixture(Repository.Assets)) fresh = read();
+        using (new EngineFixture(Repository.Assets))
+        {
+            write();
+            Assert.NotEqual(fresh, read());
+        }
+
+        using var next = new EngineFixture(Repository.Assets);
+
+        Assert.Equal(fresh, read());
+    }
+
+    [Fact]
+    public void A_loading_mode_set_while_no_engine_runs_is_not_inherited_by_the_next_engine()
+    {
+        Main.LoadingMode = LoadMode.AllLevel;
+
+        using var f = new EngineFixture();
+
+        Assert.Equal(LoadMode.Unknown, Main.LoadingMode);
+    }
+
+    [Fact]
+    public void Random_numbers_are_refused_while_no_engine_runs()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => RandomHelper.Number(0, 10));
+        Assert.Contains("no engine is running", error.Message);
     }
 }

@@ -70,6 +70,20 @@ public class GameHostTests
     }
 
     [Fact]
+    public void A_started_game_runs_every_module_of_the_frame_order_and_the_trace_after_them_all()
+    {
+        using var f = new HostFixture();
+        var host = f.Make(new RunOptions { Headless = true, Frames = 1, TraceFile = f.PathOf("trace.csv") }, _ => { });
+
+        Assert.True(host.Start());
+
+        var expected = Platform.Core.EngineComposition.FrameOrder.Select(slot => slot.ModuleType).Append(typeof(TraceWriter));
+        Assert.Equal(expected, host.Engine.Modules.Select(m => m.GetType()));
+        Assert.Same(host.Input, host.Engine.GetModule<Platform.Input.InputModule>());
+        host.Finish();
+    }
+
+    [Fact]
     public void The_log_starts_with_the_version_and_the_start_scene()
     {
         using var f = new HostFixture();

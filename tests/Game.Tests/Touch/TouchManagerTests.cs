@@ -73,16 +73,30 @@ public class TouchManagerTests
     }
 
     [Fact]
-    public void A_finger_that_returns_to_a_visited_position_adds_no_point()
+    public void A_finger_that_returns_to_a_visited_position_records_the_return_while_a_resting_finger_adds_nothing()
     {
         using var s = new Setup();
         s.Frame((0, TouchPhase.Began, 100, 100));
         s.Frame((0, TouchPhase.Moved, 120, 100));
+        s.Frame((0, TouchPhase.Stationary, 120, 100));
         s.Frame((0, TouchPhase.Moved, 100, 100));
         s.Frame((0, TouchPhase.Moved, 140, 100));
 
         var points = s.Info(0).Points;
-        Assert.Equal([new Vector2(140, 100), new Vector2(120, 100), new Vector2(100, 100)], points.Select(p => p.Point));
+        Assert.Equal([new Vector2(140, 100), new Vector2(100, 100), new Vector2(120, 100), new Vector2(100, 100)], points.Select(p => p.Point));
+    }
+
+    [Fact]
+    public void A_move_after_a_long_rest_keeps_the_place_it_started_from()
+    {
+        using var s = new Setup();
+        s.Frame((0, TouchPhase.Began, 100, 100));
+        for (int i = 0; i < 120; i++) s.Frame((0, TouchPhase.Stationary, 100, 100));
+        s.Frame((0, TouchPhase.Moved, 100, 124));
+        s.Frame((0, TouchPhase.Stationary, 100, 124));
+
+        // The finger left (100, 100) just now, however long ago it came there: the flick starts from it.
+        Assert.Equal([new Vector2(100, 124), new Vector2(100, 100)], s.Info(0).Points.Select(p => p.Point));
     }
 
     [Fact]

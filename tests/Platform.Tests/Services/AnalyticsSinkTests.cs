@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Platform.Core;
 using Platform.Services;
-using Platform.Tests.Storage;
 
 namespace Platform.Tests.Services;
 

@@ -26,19 +26,28 @@ public static class ActionHelper
         return results;
     }
 
-    /// <summary>Newest point minus the second-oldest along x (points newest first); 0 with fewer than three points.</summary>
-    public static float CalculatePosX(List<PointInfo> points)
-    {
-        float sum = 0f;
-        for (int i = 0; i + 2 < points.Count; i++) sum += points[i].Point.X - points[i + 1].Point.X;
-        return sum;
-    }
+    /// <summary>The current stroke along x (points newest first); 0 with fewer than three points. See <see cref="Stroke"/>.</summary>
+    public static float CalculatePosX(List<PointInfo> points) => Stroke(points, alongX: true);
 
-    /// <summary>Newest point minus the second-oldest along y; 0 with fewer than three points.</summary>
-    public static float CalculatePosY(List<PointInfo> points)
+    /// <summary>The current stroke along y; 0 with fewer than three points.</summary>
+    public static float CalculatePosY(List<PointInfo> points) => Stroke(points, alongX: false);
+
+    /// <summary>
+    /// The travel from where the finger last turned back along the axis to its newest point, never counting the
+    /// oldest point. A stroke ends where the finger turned: a flick up right after a pull down is read as the
+    /// flick it is, not as the pull and the flick cancelling out.
+    /// </summary>
+    private static float Stroke(List<PointInfo> points, bool alongX)
     {
-        float sum = 0f;
-        for (int i = 0; i + 2 < points.Count; i++) sum += points[i].Point.Y - points[i + 1].Point.Y;
+        float sum = 0f, direction = 0f;
+        for (int i = 0; i + 2 < points.Count; i++)
+        {
+            Vector2 step = points[i].Point - points[i + 1].Point;
+            float along = alongX ? step.X : step.Y;
+            if (along * direction < 0f) break;
+            if (direction == 0f) direction = along;
+            sum += along;
+        }
         return sum;
     }
 

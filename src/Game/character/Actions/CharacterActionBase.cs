@@ -52,7 +52,9 @@ public class CharacterActionBase
                 ClearFinger(finger);
                 if (MathF.Abs(run.Movement) > CharacterSettingHelper.JUMP_HARD_MOVEMENT && !player.OnSlope)
                     return new ActionEvent(ActionState.JumpHard, new Vector2(ActionHelper.GetDirection(), 1f));
-                return new ActionEvent(ActionState.JumpFront, new Vector2(ActionHelper.GetDirection(s.X), 1f));
+                // A flick with no sideways part leans nowhere: the jump goes the way the character faces.
+                float lean = s.X != 0f ? ActionHelper.GetDirection(s.X) : ActionHelper.GetDirection();
+                return new ActionEvent(ActionState.JumpFront, new Vector2(lean, 1f));
             }
             if (up > CharacterSettingHelper.JUMP_MIN_Y)
             {

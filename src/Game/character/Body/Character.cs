@@ -40,6 +40,9 @@ public sealed partial class Character : Component
     /// <summary>Below this ground angle no anti-slide force is needed.</summary>
     private const float AntiSlideMinAngle = 10f;
 
+    /// <summary>How far beyond a sideways step a wall still counts as in the way: the collision skin and some.</summary>
+    private const float WallProbeMargin = 0.02f;
+
     // ---- set in the template ----------------------------------------------------------------------
 
     public Animator? Animator;
@@ -398,9 +401,13 @@ public sealed partial class Character : Component
                 if (!m_isGrounded && JumpControl is not { IsJumping: true } && Rigidbody.Type == BodyType.Dynamic)
                 {
                     // Off the ground and not on a jump's path, a run only carries the body sideways: a position
-                    // move would hold it in the air, so its fall is left to gravity.
+                    // move would hold it in the air, so its fall is left to gravity. Pressed against a wall with
+                    // nothing under it, the push would give the wall's friction the grip to hold the body up for
+                    // good, so none is given; a steep bump underfoot is still run over.
                     float dt = Engine.Time.FixedDeltaTime;
-                    Rigidbody.Velocity = new Vector2(v.X / dt, Rigidbody.Velocity.Y);
+                    bool hanging = GroundDistance > _smallValue && IsWallAhead(v.X);
+                    float vx = hanging ? 0f : v.X / dt;
+                    Rigidbody.Velocity = new Vector2(vx, Rigidbody.Velocity.Y);
                 }
                 else
                 {
@@ -426,9 +433,35 @@ public sealed partial class Character : Component
                 Rigidbody.AddForce(e.Movement);
                 break;
             case MoveType.AddForceHand:
-                if (Hand?.Rigidbody is { } hand) hand.MovePosition(hand.Position + e.Movement);
+                PushHand(e.Movement);
                 break;
         }
+    }
+
+    /// <summary>
+    /// True when a sideways step of <paramref name="dx"/> would press the body against a wall: ground steeper than
+    /// SLOPE_MAX_ANGLE beside the straight part of the capsule, on the side it moves to. Rays at both ends and the
+    /// middle of the straight part find a wall of any height there; a corner under the rounded foot is no wall.
+    /// </summary>
+    private bool IsWallAhead(float dx)
+    {
+        if (dx == 0f || m_world is null) return false;
+        var b = Collider.Bounds;
+        float half = b.Width * 0.5f;
+        var direction = new Vector2(MathF.Sign(dx), 0f);
+        float reach = half + MathF.Abs(dx) + WallProbeMargin;
+        float maxAngle = CharacterSettingHelper.Setting?.SLOPE_MAX_ANGLE ?? 50f;
+        float wallNormalX = MathF.Sin(maxAngle * (MathF.PI / 180f));
+        float low = b.Min.Y + half, high = b.Max.Y - half;
+        return IsWallHit(new Vector2(b.Center.X, low), direction, reach, wallNormalX)
+               || IsWallHit(new Vector2(b.Center.X, (low + high) * 0.5f), direction, reach, wallNormalX)
+               || IsWallHit(new Vector2(b.Center.X, high), direction, reach, wallNormalX);
+    }
+
+    private bool IsWallHit(Vector2 origin, Vector2 direction, float reach, float wallNormalX)
+    {
+        var hit = m_world!.Raycast(origin, direction, reach, PlatformMask);
+        return hit.IsHit && (MathF.Abs(hit.Normal.X) > wallNormalX || hit.Normal.Y < 0f);
     }
 
     /// <summary>Turns the character round; without a model nothing turns.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Platform.Resources;
 
 namespace Platform.Scenes.Loading;
 
@@ -9,54 +10,24 @@ namespace Platform.Scenes.Loading;
 /// </summary>
 public sealed class ComponentTypes
 {
-    private readonly List<Assembly> _assemblies = [];
-    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    private readonly NamedTypeIndex _index = new(static type => typeof(Component).IsAssignableFrom(type) && !type.ContainsGenericParameters);
 
     public ComponentTypes() => Register(typeof(Component).Assembly);
 
-    public IReadOnlyList<Assembly> Assemblies => _assemblies;
+    public IReadOnlyList<Assembly> Assemblies => _index.Assemblies;
 
     /// <summary>Adds an assembly whose components scene files may name; registering twice does nothing.</summary>
-    public void Register(Assembly assembly)
-    {
-        if (_assemblies.Contains(assembly)) return;
-        _assemblies.Add(assembly);
-        foreach (var type in LoadableTypes(assembly))
-        {
-            if (!typeof(Component).IsAssignableFrom(type) || type.ContainsGenericParameters) continue;
-            string full = type.FullName!;
-            _byFullName.TryAdd(full, type);
-            if (full.Contains('+')) _byFullName.TryAdd(full.Replace('+', '.'), type);
-            if (!_byShortName.TryGetValue(type.Name, out var list))
-                _byShortName[type.Name] = list = new List<Type>(1);
-            list.Add(type);
-        }
-    }
+    public void Register(Assembly assembly) => _index.Register(assembly);
 
     /// <summary>The component type named so, or null with <paramref name="problem"/> saying why (unknown or ambiguous).</summary>
     public Type? Find(string name, out string problem)
     {
-        problem = "";
-        if (_byFullName.TryGetValue(name, out var exact)) return exact;
-        if (_byShortName.TryGetValue(name, out var candidates))
-        {
-            if (candidates.Count == 1) return candidates[0];
-            var names = new List<string>(candidates.Count);
-            foreach (var c in candidates) names.Add(c.FullName!);
-            names.Sort(StringComparer.Ordinal);
-            problem = $"component type '{name}' is ambiguous ({string.Join(", ", names)}); use the full name";
-            return null;
-        }
-        problem = $"unknown component type '{name}'";
-        return null;
+        var type = _index.Find(name, out var sameShortName);
+        problem = type is not null ? ""
+            : sameShortName.Count > 0 ? $"component type '{name}' is ambiguous ({string.Join(", ", sameShortName)}); use the full name"
+            : $"unknown component type '{name}'";
+        return type;
     }
 
     public Type? Find(string name) => Find(name, out _);
-
-    private static Type[] LoadableTypes(Assembly assembly)
-    {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t is not null).ToArray()!; }
-    }
 }
