@@ -4,6 +4,7 @@ import sys
 from rig import *
 from clips import build, RUN, WALK
 import box
+import ladder_rope
 import lever_board
 
 BODY_PARAMETERS = [
@@ -198,7 +199,7 @@ def states():
     s.append({"name": "HappyJump", "clip": "HappyJump", "tag": "Ground",
               "behaviours": [action("HappyJump"), "BackToIdle"],
               "transitions": [t("Idle", exit_time=1, duration=0.15)]})
-    return s
+    return s + ladder_rope.states(t, action)
 
 
 def any_state():
@@ -226,7 +227,7 @@ def any_state():
         a("Ending", ["OnEnding"], 0.2),
         a("FallingBroken", ["OnFallingBroken"], 0.15),
         a("HappyJump", ["OnHappyJump"], 0.1),
-    ]
+    ] + ladder_rope.any_state(t)
 
 
 def hand_layer():
@@ -322,10 +323,11 @@ def main(path):
         params.append(d)
     params += [{"name": n, "type": "Trigger"} for n in ACTION_TRIGGERS + box.TRIGGERS]
     params += [{"name": n, "type": "Bool"} for n in box.BOOLS]
+    params += [{"name": n, "type": k} for n, k in ladder_rope.parameters()]
     params += [{"name": n, "type": k} for n, k in lever_board.PARAMETERS]
     base = {"name": "Base", "defaultState": "Idle",
             "states": states() + box.states(t, action, state_behaviour) + lever_board.states(t, action)}
-    clips = build() + box.clips() + lever_board.clips()
+    clips = build() + box.clips() + ladder_rope.clips() + lever_board.clips()
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"

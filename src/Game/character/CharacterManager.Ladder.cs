@@ -37,7 +37,8 @@ public sealed partial class CharacterManager
             case LadderState.AutoExit:
                 SetRigidbodyType();
                 ResetHingeJointBody();
-                if (IsClimbAction(m_action)) break;
+                // A climb over the ledge at the top ends on the ledge: the character stands there, it does not drop.
+                if (IsClimbAction(m_action) || Player is { IsGrounded: true }) break;
                 var direction = new Vector2(e.Value.X, e.Value.Y);
                 SetActionState(direction != Vector2.Zero
                     ? new ActionEvent(ActionState.JumpLadder, direction)

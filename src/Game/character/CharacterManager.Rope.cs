@@ -32,13 +32,12 @@ public sealed partial class CharacterManager
         switch (e.State)
         {
             case RopeState.Hang:
+                // The jump that reached the rope ends first: while it runs the hang's movement would be ignored,
+                // and the jump's last step would go on moving the body down the rope.
+                if (Player?.JumpControl is { } jump) jump.State = ActionState.Unknown;
                 DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.RopeHang, true));
                 Switch(CharacterState.Rope, new ActionEvent(ActionState.RopeHang));
-                if (Player is { } player)
-                {
-                    if (player.JumpControl is { } jump) jump.State = ActionState.Unknown;
-                    player.SetHandCarriesWeight(true);
-                }
+                Player?.SetHandCarriesWeight(true);
                 e.Handler?.UpdateDrag();
                 break;
             case RopeState.LeaveRope:

@@ -218,6 +218,10 @@ public sealed class HingeJoint : Component, IFieldValidation
         // A connected body that is not in the world yet (disabled, or not created) is waited for.
         if (connected is not null && (connected.Native is null || connected.World != world)) return;
 
+        // A query can make the joint before the step pushes moved transforms to their bodies: pin it where the
+        // objects are, not where their bodies were.
+        if (own.IsTransformAhead) own.Teleport();
+        if (connected is not null && connected.IsTransformAhead) connected.Teleport();
         var bodyA = connected?.Native ?? world.Anchor;
         var bodyB = own.Native;
         var anchorWorld = Flat(Transform.TransformPoint(new Vector3(_anchor, 0f)));

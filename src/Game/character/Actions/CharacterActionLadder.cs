@@ -51,7 +51,7 @@ public sealed class CharacterActionLadder : CharacterActionBase
         if (!IsClimbing) SetLadderMovement(new ActionEvent(ActionState.LadderIdle, Vector2.Zero));
     }
 
-    private static bool IsClimbing => CharacterManager.I is { IsClimbing: true };
+    private static bool IsClimbing => CharacterManager.I is { IsClimbing: true } || EdgeManager.I.IsClimbing;
 
     private ActionEvent GetLadderAction(TouchPool pool)
     {
@@ -70,8 +70,16 @@ public sealed class CharacterActionLadder : CharacterActionBase
                 ResetInput(finger);
                 return new ActionEvent(ActionState.JumpLadder, Vector2.Zero);
             }
-            if (ladder.State == LadderState.Enter && s.Y > CharacterSettingHelper.LADDER_JUMP_Y)
+            // Taking the ladder: a flick up, or, standing at its top above a drop, a flick down.
+            if (ladder.State == LadderState.Enter && (s.Y > CharacterSettingHelper.LADDER_JUMP_Y
+                    || status == OnLadderStatus.OnTop && s.Y < -CharacterSettingHelper.LADDER_JUMP_Y))
                 return new ActionEvent(ActionState.LadderClimbUp, Vector2.Zero);
+            if (ladder.State == LadderState.Idle && status == OnLadderStatus.OnTop && (s.Y > min || move.Movement > 0f)
+                && EdgeManager.I.Edges.Count > 0)
+            {
+                ResetInput(finger);
+                return new ActionEvent(TakeLedgeAtTheTop());
+            }
             if (ladder.State == LadderState.Idle && MathF.Abs(s.X) > CharacterSettingHelper.LADDER_JUMP_X
                 && MathF.Abs(s.X) > MathF.Abs(s.Y))
             {
@@ -86,6 +94,25 @@ public sealed class CharacterActionLadder : CharacterActionBase
         if (m > 0f && at != OnLadderStatus.OnTop) return new ActionEvent(ActionState.LadderClimbUp, new Vector2(0f, m));
         if (m < 0f && at != OnLadderStatus.OnBottom) return new ActionEvent(ActionState.LadderClimbDown, new Vector2(0f, m));
         return new ActionEvent(ActionState.LadderIdle, Vector2.Zero);
+    }
+
+    /// <summary>The first ledge in reach becomes the one climbed, with the ladder variant of its climb.</summary>
+    private ActionState TakeLedgeAtTheTop()
+    {
+        var edges = EdgeManager.I;
+        var ledge = edges.Edges[0];
+        ledge.CheckClimbInfo();
+        edges.Current = ledge;
+        var climb = ledge.ClimbInfo;
+        var state = climb.State switch
+        {
+            ActionState.EdgeNormalClimbUp => ActionState.EdgeLadderClimbUp,
+            ActionState.EdgeNormalClimbDown => ActionState.EdgeLadderClimbDown,
+            _ => climb.State,
+        };
+        if (state != climb.State) ledge.m_climbInfo = climb = new ClimbInfo(state, climb.StartPos, climb.EndPos, climb.IsFacingRight);
+        ClimbInfo = climb;
+        return state;
     }
 
     /// <summary>Raises the climb, unless a climb animation runs; a jump off goes to the ladder instead.</summary>

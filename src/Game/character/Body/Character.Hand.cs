@@ -5,6 +5,18 @@ namespace Mirel.Characters;
 /// <summary>The hand bone while the character hangs from a rope.</summary>
 public sealed partial class Character
 {
+    /// <summary>
+    /// A swing push: the hand is given the speed of moving by <paramref name="movement"/> in one step, and keeps it.
+    /// A position move would hand the body its old speed back after the step, and pumping a swing would add nothing.
+    /// </summary>
+    public void PushHand(Vector2 movement)
+    {
+        var hand = Hand?.Rigidbody;
+        if (hand is null) return;
+        float dt = Engine.Time.FixedDeltaTime;
+        if (dt > 0f) hand.AddImpulse(movement / dt * hand.Mass);
+    }
+
     /// <summary>Carries the hand's body to <paramref name="position"/> (the grip) before it is pinned there.</summary>
     public void PlaceHandAt(Vector3 position)
     {

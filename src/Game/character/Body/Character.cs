@@ -433,7 +433,7 @@ public sealed partial class Character : Component
                 Rigidbody.AddForce(e.Movement);
                 break;
             case MoveType.AddForceHand:
-                if (Hand?.Rigidbody is { } hand) hand.MovePosition(hand.Position + e.Movement);
+                PushHand(e.Movement);
                 break;
         }
     }

@@ -28,6 +28,9 @@ public sealed class LadderHandler : InteractiveObjectBase
 
     private const string GroundTag = "Ground";
 
+    /// <summary>Ground this far below counts as having left it (small steps and slopes do not).</summary>
+    private const float AirborneGap = 0.3f;
+
     /// <summary>The ladder's extent: the ladder line (centre x), its top and its bottom.</summary>
     public BoxCollider? m_ladderCollider;
 
@@ -39,6 +42,7 @@ public sealed class LadderHandler : InteractiveObjectBase
     private LadderState m_ladderState = LadderState.Unknown;
     private OnLadderStatus m_playerOnLadderStatus = OnLadderStatus.OnNormal;
     private readonly List<RaycastHit> m_hits = new();
+    private bool m_hasStood;
 
     public LadderState State => m_ladderState;
 
@@ -97,6 +101,7 @@ public sealed class LadderHandler : InteractiveObjectBase
     public override void OnAutoExit()
     {
         StopSlides();
+        m_hasStood = false;
         Raise(new LadderEvent(m_ladderState == LadderState.Idle ? LadderState.AutoExit : LadderState.Unknown, this));
     }
 
@@ -105,6 +110,25 @@ public sealed class LadderHandler : InteractiveObjectBase
         StopSlides();
         Raise(new LadderEvent(LadderState.ForceExit, this));
         Raise(new LadderEvent(LadderState.Enter, this));
+    }
+
+    /// <summary>
+    /// A character that leaves the ground inside the area of a ladder waiting for it (it walks off the top into a
+    /// shaft, or jumps up at it) takes hold, as one that arrives in the air does.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (m_ladderState != LadderState.Enter || !m_isEnter) return;
+        var player = m_player;
+        if (player is null) return;
+        // Only a character that has stood here since it last let go: one stepping off falls past the ladder.
+        if (player.IsGrounded) m_hasStood = true;
+        if (!m_hasStood || player.IsGrounded || player.GroundDistance < AirborneGap) return;
+        // A jump off this ladder leaves its area on its own; only a fall takes hold.
+        if (player.JumpControl is { IsJumping: true } || player.Speed.Y >= 0f) return;
+        if (CharacterManager.Existing is not { CurrentCharacterState: CharacterState.Ladder } manager
+            || manager.CurrentInteractiveObject != this) return;
+        HangLadder();
     }
 
     /// <summary>Bound to the area at the ladder's top.</summary>
@@ -131,6 +155,9 @@ public sealed class LadderHandler : InteractiveObjectBase
     {
         if (m_ladderState != LadderState.Idle) return;
         if (!CheckJumpable(leave_direction)) return;
+        // A slide still running would hold the character in the air after it let go.
+        StopSlides();
+        m_hasStood = false;
         Raise(new LadderEvent(LadderState.AutoExit, this, leave_direction));
         if (m_isEnter) Raise(new LadderEvent(LadderState.Enter, this));
     }

@@ -46,12 +46,21 @@ public sealed class RopeGenerator : Component
             var last = Transform.GetChild(Transform.ChildCount - 1);
             var copy = RopeTemplate.Instantiate(Transform);
             if (copy is null) return;
-            copy.Name = $"{last.SceneObject.Name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9')}{Transform.ChildCount - 1}";
+            copy.Name = $"{copy.Name}{SegmentCount() - 1}";
             var t = copy.Transform;
             t.LocalScale = last.LocalScale;
             t.LocalPosition = last.LocalPosition - new Vector3(0f, y_offset, 0f);
             var joint = copy.GetComponent<HingeJoint>();
             if (joint is not null) joint.ConnectedBody = last.SceneObject.GetComponent<Body>();
         }
+    }
+
+    private int SegmentCount()
+    {
+        int count = 0;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.GetComponent<Body>() is not null) count++;
+        return count;
     }
 }
