@@ -302,6 +302,26 @@ public sealed class BoxScenarioTests : IDisposable
         Assert.False(_play.Player.IsFacingRight);
     }
 
+    [Theory]
+    [InlineData("StepUp", 7.75f, 0f, true, 160f, ActionState.EdgeNormalClimbUp, "up from the left, facing the step")]
+    [InlineData("StepDown", 14.25f, 0f, false, 160f, ActionState.EdgeNormalClimbUp, "up from the right, facing the step")]
+    [InlineData("StepDown", 13.8f, 2f, true, -160f, ActionState.EdgeNormalClimbDown, "down to the right, facing the drop")]
+    [InlineData("StepUp", 8.2f, 2f, false, -160f, ActionState.EdgeNormalClimbDown, "down to the left, facing the drop")]
+    [InlineData("StepUp", 8.2f, 2f, true, -160f, ActionState.EdgeNormalClimbDown, "down to the left, facing away from the drop")]
+    public void A_straight_vertical_swipe_climbs_a_step_on_either_side(string ledge, float x, float blocks, bool facingRight, float dy, ActionState climb, string rule)
+    {
+        Start();
+        _play.Place(x, blocks * 0.59f + 0.02f, 10);
+        _play.Player.Face(facingRight);
+        _play.Frames(3);
+        _finger.Press(900, dy > 0 ? 300 : 700);
+        _finger.Drag(0f, dy, 5);
+        _finger.Lift();
+        // The climb ends on the far side of the step from where the character stood.
+        var step = Ledge(ledge);
+        ClimbsTo(climb, x < step.Transform.Position.X ? step.m_pointRight! : step.m_pointLeft!, rule);
+    }
+
     [Fact]
     public void Walking_into_a_low_step_climbs_it_by_itself()
     {

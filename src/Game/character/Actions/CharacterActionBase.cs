@@ -83,7 +83,7 @@ public class CharacterActionBase
             if (edge.IsDestroyed) continue;
             edge.CheckClimbInfo();
             var climb = edge.ClimbInfo;
-            if (climb.IsFacingRight != s.X > 0f) continue;
+            if (!LeansWith(climb, s)) continue;
             bool matches = climb.State == ActionState.EdgeNormalClimbDown && s.Y < 0f
                            || climb.State == ActionState.EdgeNormalClimbUp && s.Y > 0f;
             if (!matches) continue;
@@ -93,6 +93,18 @@ public class CharacterActionBase
             return new ActionEvent(climb.State);
         }
         return null;
+    }
+
+    /// <summary>
+    /// A swipe leans the climb's way when its sideways part does. One with no sideways part leans nowhere: upwards it
+    /// goes the way the character faces, as a flick up does; downwards it is a plain climb down, since the climb turns
+    /// the character round to face the step whichever way it stood.
+    /// </summary>
+    private static bool LeansWith(ClimbInfo climb, Vector2 s)
+    {
+        if (s.X != 0f) return climb.IsFacingRight == s.X > 0f;
+        if (s.Y < 0f) return true;
+        return climb.IsFacingRight == (Player?.IsFacingRight ?? false);
     }
 
     /// <summary>Raises the action, after the slope filter: a slipping character cannot stop, turn or walk, and jumps forward.</summary>
