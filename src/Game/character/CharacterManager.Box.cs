@@ -31,6 +31,12 @@ public sealed partial class CharacterManager
                 break;
             case BoxState.Above:
             case BoxState.Side:
+                // The box left the character's hands (it dropped away): the hold ends with it.
+                if (m_action is ActionState.Hold or ActionState.Push or ActionState.Pull)
+                {
+                    ResetParams();
+                    SetActionState(new ActionEvent(ActionState.Idle));
+                }
                 HandHint(false);
                 break;
             case BoxState.Hint:

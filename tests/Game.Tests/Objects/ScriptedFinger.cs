@@ -14,6 +14,9 @@ public sealed class ScriptedFinger : IInputBackend
 
     public bool IsIdle => _frames.Count == 0;
 
+    /// <summary>True while the finger is down, as far as the frames played so far go.</summary>
+    public bool IsDown => _down;
+
     public void Press(float x, float y)
     {
         _at = new Vector2(x, y);

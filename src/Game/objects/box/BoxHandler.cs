@@ -112,6 +112,14 @@ public sealed class BoxHandler : InteractiveObjectBase
 
     protected override void OnFrame()
     {
+        if (m_state is BoxState.Hold or BoxState.Push or BoxState.Pull)
+        {
+            // A held box that drops away (into a notch, off an edge) is no longer beside the character: it lets go
+            // at once rather than when the finger next moves or lifts.
+            UpdateSide();
+            if (!IsBeside) StateCheck(false);
+            return;
+        }
         if (m_state is not (BoxState.Above or BoxState.Side or BoxState.Hint)) return;
         UpdateSide();
         StateCheck(m_state == BoxState.Above);
