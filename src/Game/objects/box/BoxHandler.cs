@@ -18,6 +18,9 @@ public sealed class BoxHandler : InteractiveObjectBase
 {
     private const string GROUND_TAG = "Ground";
 
+    /// <summary>A lip the character's feet ride over as it walks: a box whose top is no higher above its feet is ground to it.</summary>
+    private const float STEP_OVER_HEIGHT = 0.1f;
+
     /// <summary>The body that pulling moves (its local x).</summary>
     public Transform? m_box;
     public Body? m_rigidbody;
@@ -175,6 +178,10 @@ public sealed class BoxHandler : InteractiveObjectBase
         if (player is null || m_collider is null) return;
         var p = player.Transform.Position;
         m_side = ActionHelper.CalculateSide(new Vector2(p.X, p.Y), m_collider);
+        // A box sunk into the floor with its top at the character's feet is walked over, not handled: beside it,
+        // the character stands as good as on its top.
+        if (IsBeside && m_collider.Bounds.Max.Y - p.Y <= STEP_OVER_HEIGHT)
+            m_side = IsLeftSide ? ActionSide.Left_Up : ActionSide.Right_Up;
     }
 
     /// <summary>The state the side and facing make; the lock keeps a character on top in Above until it is beside the box.</summary>
