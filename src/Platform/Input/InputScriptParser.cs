@@ -43,13 +43,13 @@ public static class InputScriptParser
     {
         int errorsBefore = errors.Count;
         var events = new List<InputEvent>();
-        float? previousTime = null;
+        double? previousTime = null;
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var line = new LineReader(lines[i], sourceName, i + 1, errors);
             if (line.IsEmpty) continue;
-            if (!line.ReadTime(out float time)) continue;
+            if (!line.ReadTime(out double time)) continue;
             if (previousTime is { } previous && time < previous)
             {
                 line.Fail($"time {Format(time)} is before the previous event's time {Format(previous)}");
@@ -83,7 +83,7 @@ public static class InputScriptParser
         return Parse(text, path, errors);
     }
 
-    private static void ParseEvent(ref LineReader line, float time, List<InputEvent> events)
+    private static void ParseEvent(ref LineReader line, double time, List<InputEvent> events)
     {
         if (!line.ReadWord("the event (touch, mouse, drag, hold or tap)", out string verb)) return;
         int n = line.Number;
@@ -191,10 +191,12 @@ public static class InputScriptParser
         public bool Down;
         public int PressLine;
         public int DragLine;
-        public float DragEnd;
+        public double DragEnd;
     }
 
     internal static string Format(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    internal static string Format(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>The fields of one line, read left to right; each failure is reported once with the line number.</summary>
     private ref struct LineReader
@@ -233,15 +235,15 @@ public static class InputScriptParser
             return false;
         }
 
-        public bool ReadTime(out float time)
+        public bool ReadTime(out double time)
         {
             string field = _fields[_next++];
-            if (!float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out time) || !float.IsFinite(time))
+            if (!double.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out time) || !double.IsFinite(time))
             {
                 Fail($"the time is not a number: '{field}'");
                 return false;
             }
-            if (time < 0f)
+            if (time < 0)
             {
                 Fail($"the time must not be negative: '{field}'");
                 return false;
