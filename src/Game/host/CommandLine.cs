@@ -82,8 +82,8 @@ public static class CommandLine
                 case "--seconds":
                     if (Value(args, ref i, arg, "N", out var secondsText, ref error))
                     {
-                        if (float.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
-                            && float.IsFinite(seconds) && seconds > 0f)
+                        if (double.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                            && double.IsFinite(seconds) && seconds > 0)
                             options = options with { Seconds = seconds };
                         else error = $"--seconds: '{secondsText}' is not a number of seconds above 0";
                     }

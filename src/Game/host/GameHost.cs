@@ -120,7 +120,7 @@ public sealed class GameHost
         || _trace is { Failed: true }
         || Engine.IsQuitRequested
         || (Options.LastFrame is int last && Frames >= last)
-        || (Options.Seconds is float seconds && _gameSeconds + SecondsTolerance >= seconds);
+        || (Options.Seconds is double seconds && _gameSeconds + SecondsTolerance >= seconds);
 
     /// <summary>
     /// Registers the game's component and state behaviour types with the engine and sets <see cref="ReportSource"/>;

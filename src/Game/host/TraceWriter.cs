@@ -50,7 +50,8 @@ public sealed class TraceWriter : EngineModule, IDisposable
     {
         var time = Engine.Time;
         var line = _line.Clear();
-        Number(line, time.FixedTime).Append(',');
+        // The step's time at full precision: a float reading would round it to a frame's width after a day.
+        line.Append(time.PreciseFixedTime.ToString(NumberFormat, CultureInfo.InvariantCulture)).Append(',');
         line.Append(time.FrameCount.ToString(CultureInfo.InvariantCulture)).Append(',');
 
         var manager = CharacterManager.Existing;

@@ -14,15 +14,15 @@ namespace Platform.Input;
 /// once per frame along its line, by the time elapsed since the drag's start, reaching the end point in the
 /// first frame at or after its end; the lift follows in the next frame. Touches are reported in finger id order.
 ///
-/// "At or after" allows <see cref="TimeTolerance"/>: a script written as the frames' times printed to the
-/// millisecond, or recorded by a clock that summed its frames less exactly, still lands each event on its frame.
+/// "At or after" allows <see cref="TimeTolerance"/>: a script recorded by a clock that summed its frames in single
+/// precision (its times a few tens of microseconds off in the first minute) still lands each event on its frame.
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
 {
     private const int MouseId = -1;
 
-    /// <summary>An event this close before a frame's time is due in that frame; far below a frame's length.</summary>
-    public const double TimeTolerance = 1e-3;
+    /// <summary>An event due this little after a frame's time comes in that frame; a tiny share of a frame's length.</summary>
+    public const double TimeTolerance = 1e-4;
 
     private readonly InputScript _script;
     private readonly List<InputEvent> _pending = new();
