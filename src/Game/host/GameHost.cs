@@ -68,13 +68,15 @@ public sealed class GameHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
+            // The log is not the save: a folder that is there still has its progress read (the store tells whether it can keep more).
+            if (Directory.Exists(dataFolder)) log.Warning($"The log file '{Path.Combine(dataFolder, DataFolder.LogFileName)}' cannot be written: {ex.Message}; the log goes to standard error only.");
+            else log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
         }
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
             Log = log,
-            DataFolder = logFile is null ? null : dataFolder,
+            DataFolder = Directory.Exists(dataFolder) ? dataFolder : null,
         });
         return new GameHost(options, engine) { _logFile = logFile };
     }
@@ -138,8 +140,8 @@ public sealed class GameHost
         Engine.AddModule(input);
         Engine.AddModule(new PhysicsWorld());
         Engine.AddModule(new TweenModule());
-        Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
-        Engine.AddModule(new AnalyticsSink(Engine.DataFolder, Engine.Clock, Engine.Log));
+        var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
+        Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
         Engine.AddModule(new AppServices());
         if (trace is not null) Engine.AddModule(trace);
     }

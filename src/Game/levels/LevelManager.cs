@@ -99,7 +99,9 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
         if (DebugLevel == LevelName.Unknown)
         {
             Main.LoadingMode = LoadMode.AllLevel;
-            index = SaveFileManager.I?.SaveData.LastLevel ?? 0;
+            var saves = SaveFileManager.I;
+            saves?.FitToChapters(AllLevel.Count);
+            index = saves?.SaveData.LastLevel ?? 0;
             IsClickMenu = false;
             IsStartLoading = true;
         }
@@ -239,6 +241,7 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
     {
         if (m_currentScene is not null && info.SceneRoot is not null) info.SceneRoot.Position = m_currentScene.Offset;
         OrderCheckpoints(info.CheckPoints);
+        if (IsStartLoading) ResumeAtSavedCheckPoint();
         var player = Player;
         if (player is not null && info.PlayerRoot is not null) player.SetParent(info.PlayerRoot, true);
         var camera = OrvaneCameraController.I;
@@ -271,7 +274,29 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
         _ => point.Transform.Position.X,
     };
 
-    public void SetCurrentCheckpoint(CheckPoint checkpoint) => CurrentCheckPoint = checkpoint;
+    public void SetCurrentCheckpoint(CheckPoint checkpoint)
+    {
+        CurrentCheckPoint = checkpoint;
+        // A chapter played alone is practice: only the game played through keeps its place for the next start.
+        // The chapter is the checkpoint's own: behind the mask the next chapter is already current.
+        if (Main.LoadingMode == LoadMode.AllLevel && checkpoint.SceneObject.Scene?.Name is { } chapter)
+            SaveFileManager.I?.SaveCheckPoint(chapter, checkpoint.Name);
+    }
+
+    /// <summary>The chapter loaded at start-up begins at the checkpoint last touched in it, when one was saved.</summary>
+    private void ResumeAtSavedCheckPoint()
+    {
+        if (m_currentScene is null) return;
+        string? saved = SaveFileManager.I?.SavedCheckPoint(m_currentScene.Name.ToString());
+        if (saved is null) return;
+        var found = Checkpoints.Find(c => c.Name == saved);
+        if (found is null)
+        {
+            Engine.Log.Warning($"LevelManager: the saved checkpoint \"{saved}\" is not in {m_currentScene.Name}; starting at its first checkpoint.");
+            return;
+        }
+        CurrentCheckPoint = found;
+    }
 
     /// <summary>The index of the current checkpoint in the chapter's order, -1 for none.</summary>
     public int CurrentCheckpointIndex => CurrentCheckPoint is null ? -1 : Checkpoints.IndexOf(CurrentCheckPoint);
