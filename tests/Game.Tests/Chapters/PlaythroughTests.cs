@@ -34,6 +34,14 @@ public sealed class PlaythroughTests : IDisposable
 
         public int Drags { get; private set; }
 
+        /// <summary>Lets go, if pressed, so that another finger can take over.</summary>
+        public void Release(InputFrame frame)
+        {
+            if (!_down) return;
+            _down = false;
+            frame.AddTouch(Finger, TouchPhase.Ended, _at);
+        }
+
         public void Poll(InputFrame frame, float time)
         {
             if (!_down)
@@ -77,6 +85,41 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The runner everywhere but in Level03, whose levers and board it leaves to <see cref="Level03Finger"/> from the
+    /// moment the character is in that chapter until the finger has let go past its exit.
+    /// </summary>
+    private sealed class ChapterFingers(RunnerFinger runner) : IInputBackend
+    {
+        private readonly Level03Finger _level03 = new();
+        private bool _handedOver;
+
+        public Vector2 WindowSize => runner.WindowSize;
+
+        public bool SolvedLevel03 => _level03.IsDone;
+
+        public void Poll(InputFrame frame, float time)
+        {
+            if (_level03.IsDone)
+            {
+                runner.Poll(frame, time);
+                return;
+            }
+            if (!_handedOver)
+            {
+                if (!Level03Finger.IsInChapter())
+                {
+                    runner.Poll(frame, time);
+                    return;
+                }
+                _handedOver = true;
+                runner.Release(frame);
+                return;
+            }
+            _level03.Poll(frame, time);
+        }
+    }
+
     /// <summary>The finger that crosses Level01, flicking at its take-off points: the step, the two gaps, the rock face, the plank's hole.</summary>
     private static RunnerFinger FingerAcrossLevel01() => new(
         () => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
@@ -111,10 +154,11 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void Running_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
     {
-        var finger = FingerAcrossLevel01();
+        var finger = new ChapterFingers(FingerAcrossLevel01());
         _play.Start("Main", frames: 1, input: finger);
-        _play.Until(() => LevelManager.I!.LevelIndex == 4, 150f, "running past the last chapter");
+        _play.Until(() => LevelManager.I!.LevelIndex == 4, 240f, "running past the last chapter");
         _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
+        Assert.True(finger.SolvedLevel03);
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal(3, SaveFileManager.I!.SaveData.LastLevel);
         _play.AssertNoProblems();
