@@ -197,6 +197,7 @@ public sealed class GameHost
     {
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
+        if (Engine.HasFailed) ExitCode = FailedExitCode;
     }
 
     /// <summary>The whole headless run: start, fixed 1/60 s frames as fast as possible until a stop condition, finish. Returns the exit code.</summary>
@@ -222,6 +223,7 @@ public sealed class GameHost
     public RunReport Finish()
     {
         if (_report is not null) return _report;
+        if (Engine.HasFailed) ExitCode = FailedExitCode;
         var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
         Engine.Shutdown();
         report.TakeLog(Engine.Log);

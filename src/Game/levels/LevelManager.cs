@@ -15,7 +15,7 @@ namespace Mirel.Levels;
 /// Streams the chapters in and out beside the main scene: the chapter to start with, the next one at a chapter's
 /// exit, the one left behind, menu switches; creates the character and keeps the chapter's checkpoints.
 /// </summary>
-public sealed class LevelManager : ComponentSingleton<LevelManager>
+public sealed partial class LevelManager : ComponentSingleton<LevelManager>
 {
     private const float MaskSeconds = 3f;
 
@@ -110,15 +110,25 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
             Main.LoadingMode = LoadMode.OneLevel;
             index = AllLevel.FindIndex(l => l.Name == DebugLevel);
         }
+        if (AllLevel.Count == 0)
+        {
+            FailStart($"the chapter list (Resources/{LevelSetting.ResourcePath}.json) holds no chapter");
+            return;
+        }
         if (index < 0 || index >= AllLevel.Count)
         {
             string asked = DebugLevel == LevelName.Unknown ? $"saved chapter index {index}" : $"debug level {DebugLevel}";
             Engine.Log.Warning($"LevelManager: the {asked} is not in the chapter list; starting from the first chapter.");
             index = 0;
         }
-        if (AllLevel.Count == 0) return;
         m_levelIndex = index;
-        OnLoad(AllLevel[index], isShowMask: false);
+        m_startLevel = AllLevel[index];
+        if (!IsChapter(m_startLevel.Name))
+        {
+            FailStart($"entry {index} of the chapter list (Resources/{LevelSetting.ResourcePath}.json) names no chapter ({m_startLevel.Name})");
+            return;
+        }
+        OnLoad(m_startLevel, isShowMask: false);
     }
 
     private void OnLoad(Level level, bool isShowMask)
@@ -137,22 +147,33 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
     private void LoadCurrentScene()
     {
         if (m_currentScene is null) return;
-        StartRoutine(LoadRoutine(m_currentScene.Name.ToString()));
+        StartRoutine(LoadRoutine(m_currentScene));
         DomainEvents.Raise(new TouchEvent(LockType.Unlock, true, true));
         UIManager.I?.OnBlackMask(false, MaskSeconds, Ease.InCirc, null);
     }
 
-    private IEnumerator LoadRoutine(string sceneName)
+    private IEnumerator LoadRoutine(Level level)
     {
         yield return null;
-        var operation = Engine.Loader.LoadSceneAsync(sceneName);
-        if (operation is null) yield break;
+        int initsBefore = m_initCount;
+        var operation = IsChapter(level.Name) ? Engine.Loader.LoadSceneAsync(level.Name.ToString()) : null;
+        if (operation is null)
+        {
+            OnChapterLoadFailed(level);
+            yield break;
+        }
         operation.AllowActivation = false;
         while (!operation.IsDone)
         {
             if (operation.Progress >= 0.9f) operation.AllowActivation = true;
             yield return null;
         }
+        if (operation.Scene is null)
+        {
+            OnChapterLoadFailed(level);
+            yield break;
+        }
+        OnChapterLoaded(level, initsBefore);
     }
 
     public void OnLevelEvent(LevelEvent e)
@@ -167,9 +188,8 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
                 if (m_levelIndex < AllLevel.Count)
                 {
                     var next = AllLevel[m_levelIndex];
+                    RememberExit(next, m_levelIndex);
                     OnLoad(next, isShowMask: !next.IsOverlay);
-                    // The chapter reached is where the next start-up resumes.
-                    SaveFileManager.I?.UpdateLevelData(m_levelIndex);
                 }
                 else
                 {
@@ -240,9 +260,15 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
     public void Init(LoadSceneInfo info, bool IsSwawnPlayer)
     {
         if (m_currentScene is not null && info.SceneRoot is not null) info.SceneRoot.Position = m_currentScene.Offset;
+        m_initCount++;
         OrderCheckpoints(info.CheckPoints);
         if (IsStartLoading) ResumeAtSavedCheckPoint();
         var player = Player;
+        if (player is null)
+        {
+            FailStart($"the character could not be made from the template \"{PlayerTemplate.Name}\" ({SceneLoader.TemplatesFolder}/{PlayerTemplate.Name}{SceneLoader.TemplateExtension})");
+            return;
+        }
         if (player is not null && info.PlayerRoot is not null) player.SetParent(info.PlayerRoot, true);
         var camera = OrvaneCameraController.I;
         if (camera is not null)
