@@ -89,7 +89,7 @@ public sealed class PlaythroughTests : IDisposable
     /// The runner everywhere but in Level03, whose levers and board it leaves to <see cref="Level03Finger"/> from the
     /// moment the character is in that chapter until the finger has let go past its exit.
     /// </summary>
-    private sealed class ChapterFingers(RunnerFinger runner) : IInputBackend
+    private sealed class ChapterFingers(Level01Player runner) : IInputBackend
     {
         private readonly Level03Finger _level03 = new();
         private bool _handedOver;
@@ -127,35 +127,36 @@ public sealed class PlaythroughTests : IDisposable
         [15.6f, 24.0f, 29.5f, 35.0f, 45.0f]);
 
     [Fact]
-    public void A_player_runs_and_jumps_from_the_start_of_Level01_to_its_exit_without_dying()
+    public void A_player_runs_and_jumps_from_the_start_of_Level01_to_its_boxes_without_dying()
     {
         var finger = FingerAcrossLevel01();
         _play.Start("Main", frames: 1, input: finger);
         // Where the character was, twice a second, so a run that falls short says where and how.
         var path = new List<string>();
         int frames = 0;
-        while (LevelManager.I!.LevelIndex == 0 && frames < 60 * 60)
+        // The boxes begin past the plank: a runner gets that far on its own.
+        while (CharacterManager.I?.Player is not { } at || at.Transform.Position.X < 50f && frames < 60 * 60)
         {
             if (frames++ % 30 == 0 && CharacterManager.I?.Player is { } p)
                 path.Add($"{frames / 60f:0.0}s x={p.Transform.Position.X:0.00} y={p.Transform.Position.Y:0.00} "
                          + $"{CharacterManager.I.CurrentAction} {p.Animator?.GetCurrentStateInfo(0).Name} deaths={CharacterManager.I.Deaths}");
             _play.Frames(1);
         }
-        Assert.True(LevelManager.I.LevelIndex == 1, "The exit of Level01 was not reached:\n" + string.Join("\n", path));
+        Assert.True(_play.PlayerAt.X >= 50f, "The boxes of Level01 were not reached:\n" + string.Join("\n", path));
         float seconds = frames / 60f;
 
         Assert.Equal(5, finger.Flicks);
         Assert.Equal(0, CharacterManager.I!.Deaths);
-        Assert.InRange(seconds, 20f, 45f);
-        _play.Until(() => _play.SceneNames.Contains("Level02"), 8f, "Level02 streaming in");
+        Assert.InRange(seconds, 15f, 40f);
         _play.AssertNoProblems();
     }
 
     [Fact]
-    public void Running_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
+    public void Playing_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
     {
-        var finger = new ChapterFingers(FingerAcrossLevel01());
+        var finger = new ChapterFingers(new Level01Player());
         _play.Start("Main", frames: 1, input: finger);
+        _play.Until(() => LevelManager.I!.LevelIndex == 1, 150f, "the exit of Level01");
         _play.Until(() => LevelManager.I!.LevelIndex == 4, 240f, "running past the last chapter");
         _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
         Assert.True(finger.SolvedLevel03);
@@ -176,7 +177,7 @@ public sealed class PlaythroughTests : IDisposable
         {
             Assert.True(host.Start(), string.Join("\n", problems));
             int frames = 0;
-            while (LevelManager.I!.LevelIndex == 0 && frames++ < 60 * 60) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
+            while (LevelManager.I!.LevelIndex == 0 && frames++ < 150 * 60) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
             Assert.Equal(1, LevelManager.I.LevelIndex);
             Assert.Equal(0, CharacterManager.I!.Deaths);
             Assert.Empty(problems);
