@@ -269,7 +269,7 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
             FailStart($"the character could not be made from the template \"{PlayerTemplate.Name}\" ({SceneLoader.TemplatesFolder}/{PlayerTemplate.Name}{SceneLoader.TemplateExtension})");
             return;
         }
-        if (player is not null && info.PlayerRoot is not null) player.SetParent(info.PlayerRoot, true);
+        if (info.PlayerRoot is not null) player.SetParent(info.PlayerRoot, true);
         var camera = OrvaneCameraController.I;
         if (camera is not null)
         {
