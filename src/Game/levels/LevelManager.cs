@@ -222,6 +222,7 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
             Engine.Log.Error($"LevelManager.SwitchScene: chapter index {levelIndex} is not in the chapter list.");
             return;
         }
+        var (previousIndex, previous, previousPre) = (m_levelIndex, m_currentScene, m_preScene);
         m_levelIndex = levelIndex;
         IsClickMenu = true;
         IsStartLoading = false;
@@ -233,7 +234,20 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
         m_currentScene = AllLevel[levelIndex];
         var operation = Engine.Loader.LoadSceneAsync(m_currentScene.Name.ToString());
         if (operation is null) return;
-        operation.Completed += _ => UnloadPreScene(true, onComplete);
+        operation.Completed += done =>
+        {
+            if (done.Scene is not null)
+            {
+                UnloadPreScene(true, onComplete);
+                return;
+            }
+            // Unloading now would take the chapter being played, and the character in it, for nothing.
+            Engine.Log.Error($"LevelManager: the chapter \"{done.SceneName}\" ({SceneFile(AllLevel[levelIndex].Name)}) could not be loaded; play goes on where it was.");
+            if (previous is not null && m_levelQueue.Count > 0) m_levelQueue.Pop();
+            (m_levelIndex, m_currentScene, m_preScene) = (previousIndex, previous, previousPre);
+            IsClickMenu = false;
+            onComplete?.Invoke();
+        };
     }
 
     public void UnloadPreScene(bool unloadAll, Action? onFinished)

@@ -99,4 +99,42 @@ public sealed class BrokenChapterTests : IDisposable
         Assert.Equal(0, SaveFileManager.I!.SaveData.LastLevel);
         Assert.Equal(0, host.ExitCode);
     }
+
+    [Fact]
+    public void A_chapter_chosen_from_the_menu_that_cannot_be_loaded_leaves_play_where_it_was()
+    {
+        File.Delete(_content.File("Scenes/Level03.scene.json"));
+        var host = _content.Host(frames: 100_000);
+        try
+        {
+            Assert.True(host.Start());
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++) host.RunFrame(1f / 60f);
+            }
+            for (int i = 0; i < 120 && LevelManager.I is not { Checkpoints.Count: > 0 }; i++) Frames(1);
+            var levels = LevelManager.I!;
+            var player = CharacterManager.I!.Player!;
+            bool completed = false;
+
+            levels.SwitchScene(2, () => completed = true);
+            Frames(30);
+
+            Assert.True(completed);
+            Assert.Equal(["Main", "Level01"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+            Assert.False(player.IsDestroyed);
+            Assert.Equal((0, LevelName.Level01), (levels.LevelIndex, levels.CurrentLevel!.Name));
+            Assert.Empty(levels.LevelQueue);
+            Assert.Contains(_content.Problems, p => p.Contains("Scenes/Level03.scene.json") && p.Contains("play goes on where it was"));
+
+            // A chapter that loads is still reached from there.
+            levels.SwitchScene(1, null);
+            for (int i = 0; i < 300 && host.Engine.Scenes.GetScene("Level01") is not null; i++) Frames(1);
+            Assert.Equal(["Main", "Level02"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        }
+        finally
+        {
+            host.Finish();
+        }
+    }
 }
