@@ -69,7 +69,8 @@ public sealed class GameHost
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The log is not the save: a folder that is there still has its progress read (the store tells whether it can keep more).
-            if (Directory.Exists(dataFolder)) log.Warning($"The log file '{Path.Combine(dataFolder, DataFolder.LogFileName)}' cannot be written: {ex.Message}; the log goes to standard error only.");
+            if (Directory.Exists(dataFolder))
+                log.Warning($"The log file '{Path.Combine(dataFolder, DataFolder.LogFileName)}' cannot be written: {ex.Message.TrimEnd('.')}; the log goes to standard error only.");
             else log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
         }
         var engine = new Engine(new EngineOptions

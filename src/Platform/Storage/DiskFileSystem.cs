@@ -42,7 +42,7 @@ public sealed class DiskFileSystem : IStoreFileSystem
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = ex.Message;
+            problem = ex.Message.TrimEnd('.');
             return false;
         }
     }
