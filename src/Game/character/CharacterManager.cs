@@ -479,6 +479,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         var player = Player;
         var checkpoint = LevelManager.Existing?.CurrentCheckPoint;
         if (player is not null && checkpoint is not null) checkpoint.SpawnPlayer(player);
+        TouchManager.Existing?.HoldFingersUntilLifted();
         DomainEvents.Raise(new CameraEvent(false, CameraEvent.CameraEventType.LockCamera));
         DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));
     }
