@@ -108,11 +108,57 @@ public sealed class PlaythroughTests : IDisposable
         _play.AssertNoProblems();
     }
 
+    /// <summary>
+    /// Level01's runner, then, once the character stands in Level02, the finger that solves its ladders and ropes,
+    /// then a runner again for the chapters after it. A finger still down is lifted at each hand-over.
+    /// </summary>
+    private sealed class ChapterFingers : IInputBackend
+    {
+        private readonly IInputBackend[] _fingers;
+        private readonly Level02Player _level02 = new();
+        private int _current;
+        private bool _down;
+
+        public ChapterFingers()
+        {
+            var after = new RunnerFinger(
+                () => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
+                () => CharacterManager.I?.CurrentAction ?? ActionState.Unknown, []);
+            _fingers = [FingerAcrossLevel01(), _level02, after];
+        }
+
+        public Level02Player Level02 => _level02;
+
+        public Vector2 WindowSize => new(1920f, 1080f);
+
+        public void Poll(InputFrame frame, float time)
+        {
+            int wanted = _current;
+            if (_current == 0 && LevelManager.I?.LevelIndex >= 1 && Level02Player.CanTakeOver) wanted = 1;
+            if (_current == 1 && _level02.IsDone) wanted = 2;
+            if (wanted != _current)
+            {
+                _current = wanted;
+                if (_down)
+                {
+                    frame.AddTouch(0, TouchPhase.Ended, new Vector2(960f, 400f));
+                    _down = false;
+                    return;
+                }
+            }
+            int before = frame.TouchCount;
+            _fingers[_current].Poll(frame, time);
+            _down = frame.TouchCount > before && frame.GetTouch(before).Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        }
+    }
+
     [Fact]
     public void Running_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
     {
-        var finger = FingerAcrossLevel01();
+        var finger = new ChapterFingers();
         _play.Start("Main", frames: 1, input: finger);
+        _play.Until(() => finger.Level02.IsDone || finger.Level02.Stuck is not null, 200f, "crossing Level02");
+        Assert.True(finger.Level02.IsDone, $"Level02: {finger.Level02.Stuck ?? finger.Level02.Progress}");
         _play.Until(() => LevelManager.I!.LevelIndex == 4, 150f, "running past the last chapter");
         _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
         Assert.Equal(0, CharacterManager.I!.Deaths);
