@@ -43,11 +43,17 @@ def arm_ik(pose, side, x, y):
         psi = math.atan2(lx - ex, -(ly - ey))
         if best is None or ex < best[2]:
             best = (t1, psi - t1, ex)
-    upper, fore = math.degrees(best[0]), math.degrees(best[1])
-    # Keep the angles near the ones the other clips use (arms up are about +-150..180).
-    if side == 'L' and upper > 0:
-        upper -= 360
-    return upper, fore
+    return wrap(math.degrees(best[0])), wrap(math.degrees(best[1]))
+
+
+def wrap(deg):
+    """The same turn within (-180, 180], as the other clips write their angles."""
+    deg = math.fmod(deg, 360.0)
+    if deg > 180.0:
+        deg -= 360.0
+    elif deg <= -180.0:
+        deg += 360.0
+    return deg
 
 
 def limbs(values, hands, feet):
