@@ -42,6 +42,10 @@ public sealed class RopeHandler : Component
 
     public bool OnRope;
 
+    /// <summary>How far in front of the body's line the model's hands grip (its arms reach beside its head): the
+    /// model is moved back by it while hanging, so that the rope runs into the hands.</summary>
+    public float m_handOffset = 0.17f;
+
     private HingeJoint? m_joint;
     private Character? m_player;
     private bool m_isDelay;
@@ -332,7 +336,7 @@ public sealed class RopeHandler : Component
         if (model is null) return;
         model.Position = modelWorld;
         var local = model.LocalPosition;
-        model.LocalPosition = new Vector3(0f, local.Y, local.Z);
+        model.LocalPosition = new Vector3(player.IsFacingRight ? -m_handOffset : m_handOffset, local.Y, local.Z);
     }
 
     /// <summary>
