@@ -11,7 +11,8 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from layout import LayoutError, build_scene, read_layout  # noqa: E402
+from layout import build_scene  # noqa: E402
+from layout_reader import LayoutError, read_layout  # noqa: E402
 from scenery import dumps  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))

@@ -6,11 +6,11 @@ assets/Templates with field values of its own), the camera and sound zones, the 
 module adds what every chapter has the same way: the chapter root with its manager, the camera bound, the ground's
 colliders, a death area under the whole bound and the walls that close the outer ends of the chapter sequence.
 """
-import json
 import os
-import random
 
-from scenery import entry, polygon, tree, ridge, mist, grass_edge, shape, motes, bush
+from decor import Decor
+from layout_reader import LayoutReader
+from scenery import entry, polygon, rounded
 
 GROUND_LAYER = 8
 GROUND_TAG = "Ground"
@@ -30,31 +30,15 @@ CHAPTER_KEYS = {"chapter", "manager", "bound", "walls", "ground", "camera", "che
                 "decor", "editorCamera"}
 OBJECT_KEYS = {"name", "template", "position", "at", "rotation", "scale", "tag", "layer", "active", "set",
                "components", "children"}
-DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "motes", "bushes"}
-
-
-class LayoutError(Exception):
-    """A layout that cannot be expanded; the message names the file and the place in it."""
-
-
-def read_layout(path):
-    """The layout's value: JSON, where a line whose first characters are // is a comment."""
-    with open(path, encoding="utf-8") as f:
-        lines = f.read().split("\n")
-    text = "\n".join("" if line.lstrip().startswith("//") else line for line in lines)
-    try:
-        return json.loads(text)
-    except json.JSONDecodeError as e:
-        raise LayoutError(f"{path}: not valid JSON at line {e.lineno}, column {e.colno}: {e.msg}") from None
 
 
 def build_scene(layout, shown, templates_dir):
     return Chapter(layout, shown, templates_dir).scene()
 
 
-class Chapter:
+class Chapter(LayoutReader):
     def __init__(self, layout, shown, templates_dir):
-        self.file = shown
+        super().__init__(shown)
         self.templates_dir = templates_dir
         self.layout = self.table(layout, "", CHAPTER_KEYS, required=("chapter", "manager", "bound", "ground"))
         self.name = self.text(layout["chapter"], "chapter")
@@ -93,7 +77,7 @@ class Chapter:
             "CheckPointRoot": {"ref": f"{name}/CheckPoints"},
         }
         decor = self.decor_table
-        self.rng = random.Random(decor.get("seed", 0))
+        decor_layers = Decor(self, decor.get("seed", 0))
 
         camera = [self.bound_object()] + self.objects(self.layout, "camera", f"{name}/CameraObjs")
         children = [
@@ -106,10 +90,10 @@ class Chapter:
         if sound:
             children.append(entry("Sound", children=sound))
         # Decor draws from one seeded generator in the order written: geometry, then backdrop, then foreground.
-        geometry = [self.ground_object(p) for p in self.pieces] + self.decor(decor, "geometry")
+        geometry = [self.ground_object(p) for p in self.pieces] + decor_layers.layers(decor, "geometry")
         children.append(entry("Geometry", children=geometry))
         for group in ("backdrop", "foreground"):
-            layers = self.decor(decor, group)
+            layers = decor_layers.layers(decor, group)
             if layers:
                 children.append(entry(group.capitalize(), children=layers))
         children.append(entry("Edges", children=self.edges()))
@@ -252,174 +236,6 @@ class Chapter:
             out["children"] = children
         return out
 
-    # --- decor -----------------------------------------------------------------------------------------------
-
-    def decor(self, decor, group):
-        return [self.decor_layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.items(decor, group, "decor"))]
-
-    def decor_layer(self, value, where):
-        layer = self.table(value, where, None)
-        kind = layer.get("kind")
-        if kind is None:
-            return self.object(layer, where, "", (0.0, 0.0))
-        if kind not in DECOR_KINDS:
-            self.fail(f"{where}/kind", f"'{kind}' is not a decor kind ({', '.join(sorted(DECOR_KINDS))})")
-        return getattr(self, "decor_" + kind)(layer, where)
-
-    def decor_shape(self, d, where):
-        self.keys(d, where, {"kind", "name", "position", "shape", "colour", "layer", "order", "fields"},
-                  ("name", "position", "shape", "colour"))
-        fields = {k: (self.colour(v, f"{where}/fields/{k}") if k.endswith("Colour") or k.endswith("Color") else v)
-                  for k, v in self.table(d.get("fields", {}), f"{where}/fields", None).items()}
-        return entry(d["name"], self.vector(d["position"], f"{where}/position"),
-                     [shape(d["shape"], self.colour(d["colour"], f"{where}/colour"), d.get("layer", "Background"),
-                            d.get("order", 0), **fields)])
-
-    def decor_mist(self, d, where):
-        self.keys(d, where, {"kind", "name", "position", "size", "colour", "soft", "layer"},
-                  ("name", "position", "size", "colour", "soft"))
-        x, y, z = self.vector(d["position"], f"{where}/position", size=3)
-        w, h = self.vector(d["size"], f"{where}/size", size=2)
-        return mist(d["name"], x, y, z, w, h, self.colour(d["colour"], f"{where}/colour"), d["soft"],
-                    d.get("layer", "Background"))
-
-    def decor_ridge(self, d, where):
-        self.keys(d, where, {"kind", "name", "z", "base", "height", "colour", "from", "to", "seed", "roughness", "layer"},
-                  ("name", "z", "base", "height", "colour", "from", "to", "seed"))
-        return ridge(d["name"], d["z"], d["base"], d["height"], self.colour(d["colour"], f"{where}/colour"),
-                     d["from"], d["to"], seed=d["seed"], roughness=d.get("roughness", 1.0),
-                     layer=d.get("layer", "Background"))
-
-    def decor_trees(self, d, where):
-        """A row of trees. Each random part is drawn only when the layer asks for it, in this order per tree:
-        chance, jitter, zJitter, height, lean."""
-        self.keys(d, where, {"kind", "name", "x", "at", "chance", "jitter", "y", "onGround", "z", "zJitter", "height",
-                             "lean", "colour", "layer"}, ("name", "z", "height", "colour"))
-        rng = self.rng
-        name = d["name"]
-        item = name[:-1] if name.endswith("s") else name
-        colour = self.colour(d["colour"], f"{where}/colour")
-        low, high = self.vector(d["height"], f"{where}/height", size=2)
-        trees = []
-        for i, x in enumerate(self.xs(d, where)):
-            if "chance" in d and not rng.random() < d["chance"]:
-                continue
-            if "jitter" in d:
-                x = x + rng.uniform(-d["jitter"], d["jitter"])
-            if d.get("onGround"):
-                y = self.ground_y(x, where)
-            elif "y" in d:
-                y = d["y"]
-            else:
-                self.fail(where, "a row of trees needs \"y\" or \"onGround\": true")
-            z = d["z"] + rng.uniform(-d["zJitter"], d["zJitter"]) if "zJitter" in d else d["z"]
-            height = rng.uniform(low, high)
-            lean = rng.uniform(-d["lean"], d["lean"]) if "lean" in d else 0.0
-            trees.append(tree(rng, f"{item}{i}", x, y, z, height, colour, d.get("layer", "Background"), lean))
-        return entry(name, children=trees)
-
-    def decor_grass(self, d, where):
-        """Tufts along every piece of ground that can be walked (not walls and steps), unless a piece says "grass": false."""
-        self.keys(d, where, {"kind", "name", "colour"}, ())
-        colour = self.colour(d.get("colour", self.ground_colour), f"{where}/colour")
-        tufts = []
-        for piece in self.pieces:
-            if not piece["grass"]:
-                continue
-            top = piece["points"]
-            for i, (a, b) in enumerate(zip(top, top[1:])):
-                if b[0] - a[0] > 0.3 and abs(b[1] - a[1]) / (b[0] - a[0]) < 1.0:
-                    tuft = grass_edge(self.rng, f"Grass{piece['name']}{i}", a, b, colour, z=-0.05)
-                    if tuft:
-                        tufts.append(tuft)
-        return entry(d.get("name", "Grass"), children=tufts)
-
-    def decor_motes(self, d, where):
-        self.keys(d, where, {"kind", "name", "position"}, ("name", "position"))
-        x, y, z = self.vector(d["position"], f"{where}/position", size=3)
-        return motes(d["name"], x, y, z)
-
-    def decor_bushes(self, d, where):
-        self.keys(d, where, {"kind", "name", "x", "at", "jitter", "width", "height", "y", "z", "colour", "layer"},
-                  ("name", "width", "height", "y", "z", "colour"))
-        rng = self.rng
-        w_low, w_high = self.vector(d["width"], f"{where}/width", size=2)
-        h_low, h_high = self.vector(d["height"], f"{where}/height", size=2)
-        colour = self.colour(d["colour"], f"{where}/colour")
-        bushes = []
-        for i, x in enumerate(self.xs(d, where)):
-            if "jitter" in d:
-                x = x + rng.uniform(-d["jitter"], d["jitter"])
-            w = rng.uniform(w_low, w_high)
-            h = rng.uniform(h_low, h_high)
-            bushes.append(bush(f"Bush{i}", x, d["y"], w, h, colour, d["z"], d.get("layer", "Foreground")))
-        return entry(d["name"], children=bushes)
-
-    def xs(self, d, where):
-        if ("x" in d) == ("at" in d):
-            self.fail(where, "give \"x\": [from, to, step] or \"at\": [x, …], one of the two")
-        if "at" in d:
-            return list(d["at"])
-        start, stop, step = self.vector(d["x"], f"{where}/x", size=3)
-        if not all(isinstance(v, int) for v in (start, stop, step)) or step <= 0:
-            self.fail(f"{where}/x", "from, to and step are whole numbers, step above 0")
-        return list(range(start, stop, step))
-
-    # --- checks ----------------------------------------------------------------------------------------------
-
-    def fail(self, where, message):
-        raise LayoutError(f"{self.file}: {where}: {message}" if where else f"{self.file}: {message}")
-
-    def table(self, value, where, keys, required=()):
-        if not isinstance(value, dict):
-            self.fail(where, "expected an object { … }")
-        if keys is not None:
-            self.keys(value, where, keys, required)
-        return value
-
-    def keys(self, value, where, keys, required):
-        for key in value:
-            if key not in keys:
-                self.fail(where, f"unknown key '{key}' (known: {', '.join(sorted(keys))})")
-        for key in required:
-            if key not in value:
-                self.fail(where, f"key '{key}' is missing")
-
-    def items(self, table, key, where):
-        value = table.get(key, [])
-        if not isinstance(value, list):
-            self.fail(f"{where}/{key}" if where else key, "expected a list [ … ]")
-        return value
-
-    def text(self, value, where):
-        if not isinstance(value, str) or not value:
-            self.fail(where, "expected a text")
-        return value
-
-    def number(self, value, where):
-        if isinstance(value, bool) or not isinstance(value, (int, float)):
-            self.fail(where, "expected a number")
-        return value
-
-    def vector(self, value, where, size=None):
-        ok = isinstance(value, list) and all(not isinstance(v, bool) and isinstance(v, (int, float)) for v in value)
-        if not ok or (len(value) not in (2, 3) if size is None else len(value) != size):
-            self.fail(where, f"expected {'[x, y] or [x, y, z]' if size is None else f'a list of {size} numbers'}")
-        return list(value)
-
-    def colour(self, value, where):
-        if isinstance(value, str) and value in self.palette:
-            return self.palette[value]
-        if isinstance(value, str) and value.startswith("#"):
-            return value
-        self.fail(where, f"'{value}' is neither a colour \"#RRGGBB[AA]\" nor a name in decor/palette")
-
-    def check_unique(self, objects, where):
-        seen = set()
-        for o in objects:
-            if o["name"] in seen:
-                self.fail(where, f"two objects named '{o['name']}' side by side; references could not tell them apart")
-            seen.add(o["name"])
 
 
 def relative_paths(value, own_path):
@@ -436,11 +252,3 @@ def relative_paths(value, own_path):
         else:
             result[key] = relative_paths(v, own_path)
     return result
-
-
-def rounded(value):
-    if isinstance(value, float):
-        return round(value, 4)
-    if isinstance(value, list):
-        return [rounded(v) for v in value]
-    return value

@@ -54,7 +54,7 @@ public sealed class AnimationModule : EngineModule
             Engine.Log.Error($"{shown}: animator controller not found{asked}.");
             return null;
         }
-        return AnimatorControllerReader.ReadFile(file, name, shown, BehaviourTypes, Engine.Log.Error);
+        return AnimatorControllerReader.ReadFile(file, name, shown, BehaviourTypes, Engine.Log.Error, Engine.Loader.TemplateExists);
     }
 
     public override void Shutdown() => _controllers.Clear();

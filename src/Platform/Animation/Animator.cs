@@ -1,4 +1,3 @@
-using Platform.Resources;
 using Platform.Scenes;
 
 namespace Platform.Animation;
@@ -308,7 +307,7 @@ public sealed class Animator : Component
                 {
                     var behaviour = (StateBehaviour)Activator.CreateInstance(definition.Type, nonPublic: true)!;
                     // Bad fields were reported when the controller was read; here they simply keep their defaults.
-                    if (definition.Fields is { } fields) JsonMemberReader.Fill(behaviour, fields, controller.Source, static _ => { });
+                    definition.FillSilently(behaviour, controller.Source);
                     instances.Add(behaviour);
                 }
                 catch (Exception ex)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Content;
 
 namespace Platform.Animation;
 
@@ -15,4 +16,11 @@ public sealed class StateBehaviourDefinition
 
     /// <summary>Field values by field name (a detached copy of the file's JSON), or null for none.</summary>
     public JsonElement? Fields { get; }
+
+    /// <summary>Sets the field values on a new instance; bad ones were reported when the file was read and keep their defaults.</summary>
+    internal void FillSilently(StateBehaviour behaviour, string source)
+    {
+        if (Fields is { } fields)
+            MemberFiller.Fill(behaviour, fields, new ReadScope().Begin(FileProblems.Silent(source), "", Type.Name, templateExists: null));
+    }
 }

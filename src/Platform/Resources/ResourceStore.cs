@@ -1,11 +1,14 @@
 using System.Text.Json;
+using Platform.Content;
+using Platform.Scenes.Loading;
 using Platform.Services;
 
 namespace Platform.Resources;
 
 /// <summary>
-/// Loads resources by path under the content's Resources folder: settings assets (JSON into their type) and text
-/// assets. Problems are logged naming the file and field; the caller gets defaults and play goes on.
+/// Loads resources by path under the content's Resources folder: settings assets (JSON into their type, member by
+/// member, read like a component's fields) and text assets. Problems are logged as "FILE: Type: field 'name':
+/// what"; the caller gets defaults and play goes on.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -13,11 +16,15 @@ public sealed class ResourceStore
     private static readonly string[] TextExtensions = [".txt", ".csv", ".json", ".md"];
 
     private readonly Logger _log;
+    private readonly string _contentRoot;
+    private readonly Func<string, bool> _templateExists;
 
     public ResourceStore(string contentRoot, Logger log)
     {
+        _contentRoot = contentRoot;
         Root = Path.Combine(contentRoot, "Resources");
         _log = log;
+        _templateExists = TemplateExists;
     }
 
     /// <summary>The Resources folder.</summary>
@@ -49,23 +56,19 @@ public sealed class ResourceStore
         string? file = FindFile(resourcePath, SettingsExtensions);
         if (file is null) return null;
         var target = Activator.CreateInstance(type, nonPublic: true)!;
-        string shown = Path.GetRelativePath(Path.GetDirectoryName(Root)!, file);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions
-            {
-                AllowTrailingCommas = true,
-                CommentHandling = JsonCommentHandling.Skip,
-            });
-        }
-        catch (JsonException ex)
-        {
-            _log.Error($"{shown}: not valid JSON (line {ex.LineNumber + 1}): {ex.Message}; using defaults.");
-            return target;
-        }
-        using (document)
-            JsonMemberReader.Fill(target, document.RootElement, shown, _log.Error);
+        string shown = Path.GetRelativePath(_contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+        using var document = JsonFile.Parse(file, shown, _log.Error);
+        if (document is null) return target;
+        var problems = new FileProblems(shown, _log.Error);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            problems.Write("", $"expected an object of {type.Name} fields, found {JsonForms.Describe(root)}");
+        else
+            MemberFiller.Fill(target, root, new ReadScope().Begin(problems, "", type.Name, _templateExists));
         return target;
     }
+
+    private bool TemplateExists(string name) =>
+        ResourcePaths.Resolve(Path.Combine(_contentRoot, SceneLoader.TemplatesFolder), name + SceneLoader.TemplateExtension) is { } path
+        && File.Exists(path);
 }

@@ -47,7 +47,7 @@ public class LoadErrorTests
         { "unknown enum member", ", \"Side\": \"Up\"", "", "", "",
             $"{File}: Ground/Slope: ValueProbe: field 'Side': 'Up' is not a member of Facing (None, Left, Right)" },
         { "bad curve key", ", \"Ease\": [[0, 0], [1]]", "", "", "",
-            $"{File}: Ground/Slope: ValueProbe: field 'Ease': key 1: expected [time, value], [time, value, inTangent, outTangent] or an object with \"time\" and \"value\"" },
+            $"{File}: Ground/Slope: ValueProbe: field 'Ease': key 1: expected [time, value] or [time, value, inTangent, outTangent] (either may end with \"smooth\", \"linear\" or \"step\") or an object with \"time\" and \"value\"" },
         { "nested member", ", \"Info\": { \"Count\": \"many\" }", "", "", "",
             $"{File}: Ground/Slope: ValueProbe: field 'Info.Count': expected a whole number, found a text" },
         { "unknown nested member", ", \"Info\": { \"Colour\": 1 }", "", "", "",
@@ -71,13 +71,13 @@ public class LoadErrorTests
         { "failed check of the component's own", "", ", { \"type\": \"CheckedProbe\", \"fields\": { \"Size\": -1 } }", "", "",
             $"{File}: Ground/Slope: CheckedProbe: Size must not be negative" },
         { "unknown entry key", "", "", "", "\"positon\": [1, 2],",
-            $"{File}: Ground/Slope: unknown key 'positon'" },
+            $"{File}: Ground/Slope: unknown key 'positon' (known: name, template, tag, layer, active, position, rotation, scale, components, children, overrides)" },
         { "bad transform value", "", "", "", "\"position\": [1, \"2\"],",
-            $"{File}: Ground/Slope: key 'position': expected a vector [x, y] or [x, y, z]" },
+            $"{File}: Ground/Slope: key 'position': expected a vector [x, y] or [x, y, z], found a list" },
         { "missing template", "", "", ", { \"template\": \"Missing\", \"name\": \"Spare\" }", "",
             $"{File}: Spare: template 'Missing' not found (no file Templates/Missing.template.json)" },
         { "object without a name", "", "", ", { \"tag\": \"x\" }", "",
-            $"{File}: (unnamed): an object needs a \"name\" (or a \"template\")" },
+            $"{File}: (unnamed): missing key 'name' (or 'template')" },
     };
 
     [Theory]

@@ -78,9 +78,9 @@ public class SceneEventTests
         { """{ "target": "Window", "component": "EventTarget", "method": "Ping" }""", "no object 'Window' in this scene" },
         { """{ "target": "Lamp", "component": "EventTarget", "method": "Ping" }""", "object 'Lamp' has no EventTarget" },
         { """{ "target": "Door", "component": "Nope", "method": "Ping" }""", "unknown component type 'Nope'" },
-        { """{ "target": "Door", "component": "EventTarget" }""", "a call needs \"target\" and \"method\"" },
-        { """{ "target": "Door", "method": "Ping", "argumnet": 1 }""", "unknown or mistyped key 'argumnet' in a call" },
-        { """{ "target": "Door", "component": "EventTarget", "method": "Say", "argument": [1] }""", "the argument must be a number, a text or a bool, found a list" },
+        { """{ "target": "Door", "component": "EventTarget" }""", "missing key 'method'" },
+        { """{ "target": "Door", "method": "Ping", "argumnet": 1 }""", "unknown key 'argumnet' (known: target, component, method, argument)" },
+        { """{ "target": "Door", "component": "EventTarget", "method": "Say", "argument": [1] }""", "key 'argument': expected a number, a text or a bool, found a list" },
     };
 
     [Theory]

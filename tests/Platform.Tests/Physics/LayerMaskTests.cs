@@ -40,7 +40,7 @@ public class LayerMaskTests
     [MemberData(nameof(JsonCases))]
     public void Scene_files_write_a_mask_as_bits_or_as_a_list_of_layers(string json, int bits)
     {
-        var mask = (LayerMask)JsonMemberReader.ReadPlainValue(JsonDocument.Parse(json).RootElement, typeof(LayerMask))!;
+        var mask = JsonSerializer.Deserialize<LayerMask>(json);
 
         Assert.Equal(bits, mask.Bits);
     }
@@ -52,6 +52,6 @@ public class LayerMaskTests
     [InlineData("1.5")]
     public void A_mask_that_is_not_bits_or_layers_is_refused(string json)
     {
-        Assert.ThrowsAny<JsonException>(() => JsonMemberReader.ReadPlainValue(JsonDocument.Parse(json).RootElement, typeof(LayerMask)));
+        Assert.ThrowsAny<JsonException>(() => JsonSerializer.Deserialize<LayerMask>(json));
     }
 }

@@ -3,14 +3,14 @@
 Run: python3 -m unittest discover -s tools/levels/tests
 """
 import copy
-import json
 import os
 import sys
 import unittest
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, os.path.dirname(HERE))
-from layout import LayoutError, build_scene, read_layout  # noqa: E402
+from layout import build_scene  # noqa: E402
+from layout_reader import LayoutError, read_layout  # noqa: E402
 
 TEMPLATES = os.path.normpath(os.path.join(HERE, "..", "..", "..", "assets", "Templates"))
 SAMPLE = os.path.join(HERE, "Sample.layout.json")

@@ -1,3 +1,5 @@
+using Platform.Content;
+
 namespace Platform.Scenes.Loading;
 
 /// <summary>
@@ -8,6 +10,7 @@ internal sealed class LoadReport
 {
     private readonly Action<string>? _log;
     private readonly HashSet<string>? _seenInThisRun;
+    private readonly Dictionary<ContentFile, FileProblems> _byFile = new();
 
     private LoadReport(Action<string>? log, bool check)
     {
@@ -26,7 +29,18 @@ internal sealed class LoadReport
     public void Write(ContentFile file, string objectPath, string message) =>
         Emit(file, objectPath.Length == 0 ? $"{file.ShownPath}: {message}" : $"{file.ShownPath}: {objectPath}: {message}");
 
-    /// <summary>A problem that belongs to no file (a missing scene).</summary>
+    /// <summary>Where the problems of one file go, for the readers shared with the other content formats.</summary>
+    public FileProblems For(ContentFile file)
+    {
+        if (!_byFile.TryGetValue(file, out var problems))
+        {
+            problems = new FileProblems(file.ShownPath, text => Emit(file, text));
+            _byFile[file] = problems;
+        }
+        return problems;
+    }
+
+    /// <summary>A problem that belongs to no file (a missing scene), or a line that already names its file.</summary>
     public void Write(string text) => Emit(null, text);
 
     private void Emit(ContentFile? file, string text)

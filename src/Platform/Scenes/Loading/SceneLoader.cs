@@ -27,7 +27,7 @@ namespace Platform.Scenes.Loading;
 ///   (m_ prefix included, public or private, declared on the type or a base type; settable properties too).
 ///   Values: numbers; texts (resource paths are texts; a TemplateName field must name an existing template);
 ///   true/false; vectors [x, y] / [x, y, z]; colours "#RRGGBB", "#RRGGBBAA" or [r, g, b, a] in 0..1; enum member names or numbers; curves [[t, v], [t, v, in, out],
-///   {"time", "value", "inTangent", "outTangent"}, ...]; lists for arrays and List&lt;T&gt;; objects of named values for
+///   either ending with a mode ("linear", "step"), {"time", "value", "inTangent", "outTangent", "interpolation"}, ...]; lists for arrays and List&lt;T&gt;; objects of named values for
 ///   maps and for nested records and structs (filled member by member); null for an empty reference or list.
 ///   References to objects of the same file: { "ref": "Root/Child" } for a SceneObject or Transform field;
 ///   for a component (or interface) field the first matching component there, or { "ref": ..., "component": "Type" }.

@@ -6,7 +6,6 @@ namespace Platform.Scenes.Loading;
 /// The name of a template that a component instantiates (a spawned effect, the character, a list row). Scene files
 /// write it as a text; loading reports a name with no template file, so that the content test catches it.
 /// </summary>
-[System.Text.Json.Serialization.JsonConverter(typeof(TemplateNameJsonConverter))]
 public readonly record struct TemplateName(string Name)
 {
     public bool IsEmpty => string.IsNullOrEmpty(Name);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Platform.Content;
 
 namespace Platform.Scenes.Loading;
 
@@ -17,6 +18,8 @@ internal sealed class TreeBuilder
     private readonly Stack<Step> _steps = new();
     private readonly List<FieldJob> _jobs = [];
     private readonly ReadScope _scope = new();
+    private readonly SceneLinks _links = new();
+    private readonly Func<string, bool> _templateExists;
     private readonly List<(ObjectEntry Entry, Transform Parent, BuildContext Context)> _pendingChildren = [];
     private readonly List<Step> _pendingMarkers = [];
     private int _stepsDone;
@@ -26,6 +29,7 @@ internal sealed class TreeBuilder
     public TreeBuilder(TemplateCache templates, LoadReport report, Scene scene)
     {
         _templates = templates;
+        _templateExists = templates.Exists;
         _report = report;
         _scene = scene;
     }
@@ -216,8 +220,9 @@ internal sealed class TreeBuilder
     private void Fill(in FieldJob job)
     {
         if (job.Fields.ValueKind != JsonValueKind.Object) return;
-        _scope.Begin(_report, _templates, job.Context, job.Path, job.Component.GetType().Name);
-        ValueReader.Fill(job.Component, job.Fields, _scope);
+        _links.Context = job.Context;
+        _scope.Begin(_report.For(job.Context.File), job.Path, job.Component.GetType().Name, _templateExists, _links);
+        MemberFiller.Fill(job.Component, job.Fields, _scope);
     }
 
     private void Validate()

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Platform.Scenes;
 
-namespace Platform.Scenes.Loading;
+namespace Platform.Content;
 
 /// <summary>
 /// Finds the member a content field names: a field (public or private, m_ prefix included) or a settable property,

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Platform.Mathematics;
+using Platform.Scenes;
+using Platform.Scenes.Loading;
 
-namespace Platform.Scenes.Loading;
+namespace Platform.Content;
 
 /// <summary>How a field's type is written in a content file; worked out once per type.</summary>
 internal sealed class ValueShape
@@ -81,10 +83,12 @@ internal sealed class ValueShape
             }
         }
         if (type.IsInterface) return ValueKind.ComponentReference;
+        // A type that says how it is written in JSON (a layer mask as a list of layers) is read its own way.
+        if (type.IsDefined(typeof(System.Text.Json.Serialization.JsonConverterAttribute), inherit: false)) return ValueKind.Converted;
         bool fromRuntime = type.Assembly == typeof(object).Assembly || (type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
         if (!fromRuntime && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type)
             && (type.IsValueType || type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null))
             return ValueKind.Plain;
-        return ValueKind.Other;
+        return ValueKind.Unreadable;
     }
 }

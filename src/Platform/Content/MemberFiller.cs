@@ -3,17 +3,26 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Platform.Mathematics;
-using Platform.Resources;
+using Platform.Scenes.Loading;
 
-namespace Platform.Scenes.Loading;
+namespace Platform.Content;
 
 /// <summary>
-/// Sets an object's members from a content file's "fields" object, by each member's own name. A value that does
-/// not fit its member is reported through the <see cref="ReadScope"/> and the member keeps its default; the
-/// other members still load. References are resolved against the objects the same file built.
+/// Sets an object's members from a JSON object by each member's own name (m_ prefix and UPPER_CASE included):
+/// a component's "fields" in a scene or template, a settings asset, a state behaviour's "fields". A value that
+/// does not fit its member is reported through the <see cref="ReadScope"/> as "FILE: PLACE: Owner: field 'name':
+/// what" and the member keeps its default; the other members still load. References and scene events are read
+/// by the scope's scene links, so only scene and template files can hold them.
 /// </summary>
-internal static class ValueReader
+internal static class MemberFiller
 {
+    private static readonly JsonSerializerOptions ConverterOptions = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
     /// <summary>Sets every member named in <paramref name="fields"/> on <paramref name="target"/>.</summary>
     public static void Fill(object target, JsonElement fields, ReadScope scope)
     {
@@ -55,48 +64,48 @@ internal static class ValueReader
             case ValueKind.Text:
                 if (json.ValueKind == JsonValueKind.String) { value = json.GetString(); return true; }
                 if (json.ValueKind == JsonValueKind.Null) return true;
-                return Fail(scope, "expected a text", json);
+                return Fail(scope, "a text", json);
             case ValueKind.Bool:
                 if (json.ValueKind is JsonValueKind.True or JsonValueKind.False) { value = json.GetBoolean(); return true; }
-                return Fail(scope, "expected true or false", json);
+                return Fail(scope, "true or false", json);
             case ValueKind.Float:
-                if (MathJson.TryFloat(json, out float f)) { value = f; return true; }
-                return Fail(scope, "expected a number", json);
+                if (JsonForms.TryFloat(json, out float f)) { value = f; return true; }
+                return Fail(scope, "a number", json);
             case ValueKind.Double:
                 if (json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out double d) && double.IsFinite(d)) { value = d; return true; }
-                return Fail(scope, "expected a number", json);
+                return Fail(scope, "a number", json);
             case ValueKind.Integer:
                 return TryInteger(json, type, scope, out value);
             case ValueKind.Enum:
                 return TryEnum(json, shape, scope, out value);
             case ValueKind.Vector2:
-                if (MathJson.TryReadVector2(json, out var v2)) { value = v2; return true; }
-                return Fail(scope, "expected " + MathJson.Vector2Form, json);
+                if (JsonForms.TryVector2(json, out var v2)) { value = v2; return true; }
+                return Fail(scope, JsonForms.Vector2Form, json);
             case ValueKind.Vector3:
-                if (MathJson.TryReadVector3(json, out var v3)) { value = v3; return true; }
-                return Fail(scope, "expected " + MathJson.Vector3Form, json);
+                if (JsonForms.TryVector3(json, out var v3)) { value = v3; return true; }
+                return Fail(scope, JsonForms.Vector3Form, json);
             case ValueKind.Vector4:
-                if (MathJson.TryReadVector4(json, out var v4)) { value = v4; return true; }
-                return Fail(scope, "expected " + MathJson.Vector4Form, json);
+                if (JsonForms.TryVector4(json, out var v4)) { value = v4; return true; }
+                return Fail(scope, JsonForms.Vector4Form, json);
             case ValueKind.Color:
-                if (MathJson.TryReadColor(json, out var color)) { value = color; return true; }
-                return Fail(scope, "expected " + MathJson.ColorForm, json);
+                if (JsonForms.TryColor(json, out var color)) { value = color; return true; }
+                return Fail(scope, JsonForms.ColorForm, json);
             case ValueKind.Curve:
                 if (json.ValueKind == JsonValueKind.Null) return true;
-                if (MathJson.TryReadCurve(json, out var curve, out string curveProblem)) { value = curve; return true; }
-                scope.Problem(curveProblem);
-                return false;
+                value = CurveReader.Read(json, KeyInterpolation.Smooth, scope.Problem);
+                return value is not null;
             case ValueKind.ObjectReference:
             case ValueKind.TransformReference:
             case ValueKind.ComponentReference:
-                return TryReference(json, shape, scope, out value);
             case ValueKind.SceneEvent:
-                return TrySceneEvent(json, member, owner, scope, out value);
+                if (scope.Links is { } links) return links.TryRead(json, shape, member, owner, scope, out value);
+                scope.Problem($"a {type.Name} can only be set in a scene or template file");
+                return false;
             case ValueKind.TemplateName:
                 if (json.ValueKind == JsonValueKind.Null) return true;
-                if (json.ValueKind != JsonValueKind.String) return Fail(scope, "expected a template name", json);
+                if (json.ValueKind != JsonValueKind.String) return Fail(scope, "a template name", json);
                 string templateName = json.GetString()!;
-                if (templateName.Length > 0 && !scope.Templates.Exists(templateName))
+                if (templateName.Length > 0 && scope.TemplateExists is { } exists && !exists(templateName))
                 {
                     scope.Problem($"no template '{templateName}' (no file {TemplateCache.ShownPath(templateName)})");
                     return false;
@@ -114,14 +123,18 @@ internal static class ValueReader
                 return TryMap(json, type, shape, scope, out value);
             case ValueKind.Plain:
                 return TryPlain(json, type, member, owner, scope, out value);
+            case ValueKind.Converted:
+                return TryConverted(json, type, scope, out value);
             default:
-                return TryOther(json, type, scope, out value);
+                scope.Problem($"a {type.Name} cannot be written in a content file");
+                return false;
         }
     }
 
-    private static bool Fail(ReadScope scope, string expected, JsonElement found)
+    /// <summary>Reports "expected <paramref name="expected"/>, found …" at the scope's trail.</summary>
+    internal static bool Fail(ReadScope scope, string expected, JsonElement found)
     {
-        scope.Problem($"{expected}, found {ContentParser.Describe(found)}");
+        scope.Problem($"expected {expected}, found {StrictObject.Found(found)}");
         return false;
     }
 
@@ -129,7 +142,7 @@ internal static class ValueReader
     {
         value = null;
         if (json.ValueKind != JsonValueKind.Number || !json.TryGetDecimal(out decimal number))
-            return Fail(scope, "expected a whole number", json);
+            return Fail(scope, "a whole number", json);
         if (type != typeof(decimal) && decimal.Truncate(number) != number)
         {
             scope.Problem($"expected a whole number, found {json.GetRawText()}");
@@ -174,166 +187,14 @@ internal static class ValueReader
             scope.Problem($"{number} is not a value of {type.Name}");
             return false;
         }
-        return Fail(scope, $"expected a member name of {type.Name}", json);
-    }
-
-    private static bool TryReference(JsonElement json, ValueShape shape, ReadScope scope, out object? value)
-    {
-        value = null;
-        if (json.ValueKind == JsonValueKind.Null) return true;
-        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("ref", out var pathJson) || pathJson.ValueKind != JsonValueKind.String)
-            return Fail(scope, "expected a reference {\"ref\": \"Path/To/Object\"}", json);
-        string path = pathJson.GetString()!;
-        string? componentName = null;
-        foreach (var property in json.EnumerateObject())
-        {
-            if (property.Name == "ref") continue;
-            if (property.Name == "component" && property.Value.ValueKind == JsonValueKind.String && shape.Kind == ValueKind.ComponentReference)
-            {
-                componentName = property.Value.GetString();
-                continue;
-            }
-            scope.Problem(property.Name == "component"
-                ? $"key 'component' does not apply to a {shape.Type.Name} reference"
-                : $"unknown key '{property.Name}' in a reference");
-            return false;
-        }
-        var target = scope.Context.Find(path);
-        if (target is null)
-        {
-            scope.Problem($"no object '{path}' in this {scope.Context.File.Noun}");
-            return false;
-        }
-        switch (shape.Kind)
-        {
-            case ValueKind.ObjectReference:
-                value = target;
-                return true;
-            case ValueKind.TransformReference:
-                value = target.Transform;
-                return true;
-        }
-        var wanted = shape.Type;
-        if (componentName is not null)
-        {
-            var named = scope.Context.File.Types.Find(componentName, out string problem);
-            if (named is null)
-            {
-                scope.Problem(problem);
-                return false;
-            }
-            if (!wanted.IsAssignableFrom(named))
-            {
-                scope.Problem($"{named.Name} is not a {wanted.Name}");
-                return false;
-            }
-            wanted = named;
-        }
-        var component = target.GetComponent(wanted);
-        if (component is null)
-        {
-            scope.Problem($"object '{path}' has no {wanted.Name}");
-            return false;
-        }
-        value = component;
-        return true;
-    }
-
-    private static bool TrySceneEvent(JsonElement json, MemberAccess? member, object? owner, ReadScope scope, out object? value)
-    {
-        value = (member is not null && owner is not null ? member.Get(owner) as SceneEvent : null) ?? new SceneEvent();
-        var calls = new List<SceneEventCall>();
-        if (json.ValueKind == JsonValueKind.Null)
-        {
-            ((SceneEvent)value).SetCalls(calls);
-            return true;
-        }
-        if (json.ValueKind != JsonValueKind.Array)
-            return Fail(scope, "expected a list of calls [{\"target\": ..., \"component\": ..., \"method\": ...}]", json);
-        int index = 0;
-        foreach (var item in json.EnumerateArray())
-        {
-            scope.PushIndex(index++);
-            var call = ReadCall(item, scope);
-            if (call is not null) calls.Add(call);
-            scope.Pop();
-        }
-        ((SceneEvent)value).SetCalls(calls);
-        return true;
-    }
-
-    private static SceneEventCall? ReadCall(JsonElement json, ReadScope scope)
-    {
-        if (json.ValueKind != JsonValueKind.Object)
-        {
-            Fail(scope, "expected a call {\"target\": ..., \"component\": ..., \"method\": ...}", json);
-            return null;
-        }
-        string? targetPath = null, componentName = null, methodName = null;
-        object? argument = null;
-        foreach (var property in json.EnumerateObject())
-        {
-            var v = property.Value;
-            switch (property.Name)
-            {
-                case "target" when v.ValueKind == JsonValueKind.String: targetPath = v.GetString(); break;
-                case "component" when v.ValueKind == JsonValueKind.String: componentName = v.GetString(); break;
-                case "method" when v.ValueKind == JsonValueKind.String: methodName = v.GetString(); break;
-                case "argument":
-                    switch (v.ValueKind)
-                    {
-                        case JsonValueKind.Number: argument = v.GetDouble(); break;
-                        case JsonValueKind.String: argument = v.GetString(); break;
-                        case JsonValueKind.True or JsonValueKind.False: argument = v.GetBoolean(); break;
-                        case JsonValueKind.Null: break;
-                        default:
-                            scope.Problem($"the argument must be a number, a text or a bool, found {ContentParser.Describe(v)}");
-                            return null;
-                    }
-                    break;
-                default:
-                    scope.Problem($"unknown or mistyped key '{property.Name}' in a call");
-                    return null;
-            }
-        }
-        if (targetPath is null || methodName is null)
-        {
-            scope.Problem("a call needs \"target\" and \"method\"");
-            return null;
-        }
-        var targetObject = scope.Context.Find(targetPath);
-        if (targetObject is null)
-        {
-            scope.Problem($"no object '{targetPath}' in this {scope.Context.File.Noun}");
-            return null;
-        }
-        object target = targetObject;
-        if (componentName is not null)
-        {
-            var type = scope.Context.File.Types.Find(componentName, out string problem);
-            if (type is null)
-            {
-                scope.Problem(problem);
-                return null;
-            }
-            var component = targetObject.GetComponent(type);
-            if (component is null)
-            {
-                scope.Problem($"object '{targetPath}' has no {type.Name}");
-                return null;
-            }
-            target = component;
-        }
-        var call = SceneEventBinder.Bind(target, methodName, argument, out string bindProblem);
-        if (call is null) scope.Problem(bindProblem);
-        return call;
+        return Fail(scope, $"a member name of {type.Name}", json);
     }
 
     private static bool TryArray(JsonElement json, Type element, ReadScope scope, out object? value)
     {
         value = null;
         if (json.ValueKind == JsonValueKind.Null) return true;
-        if (json.ValueKind != JsonValueKind.Array) return Fail(scope, "expected a list", json);
+        if (json.ValueKind != JsonValueKind.Array) return Fail(scope, "a list", json);
         var array = Array.CreateInstance(element, json.GetArrayLength());
         int i = 0;
         foreach (var item in json.EnumerateArray())
@@ -351,7 +212,7 @@ internal static class ValueReader
     {
         value = null;
         if (json.ValueKind == JsonValueKind.Null) return true;
-        if (json.ValueKind != JsonValueKind.Array) return Fail(scope, "expected a list", json);
+        if (json.ValueKind != JsonValueKind.Array) return Fail(scope, "a list", json);
         var listType = type.IsInterface ? typeof(List<>).MakeGenericType(element) : type;
         var list = (IList)Activator.CreateInstance(listType)!;
         object? empty = element.IsValueType ? Activator.CreateInstance(element) : null;
@@ -371,7 +232,7 @@ internal static class ValueReader
     {
         value = null;
         if (json.ValueKind == JsonValueKind.Null) return true;
-        if (json.ValueKind != JsonValueKind.Object) return Fail(scope, "expected an object of named values", json);
+        if (json.ValueKind != JsonValueKind.Object) return Fail(scope, "an object of named values", json);
         var mapType = type.IsInterface ? typeof(Dictionary<,>).MakeGenericType(shape.Key!, shape.Element!) : type;
         var map = (IDictionary)Activator.CreateInstance(mapType)!;
         foreach (var property in json.EnumerateObject())
@@ -403,15 +264,12 @@ internal static class ValueReader
     private static bool TryPlain(JsonElement json, Type type, MemberAccess? member, object? owner, ReadScope scope, out object? value)
     {
         value = null;
-        // A type that says how it is written in JSON (a layer mask as a list of layers) is read its own way.
-        if (type.IsDefined(typeof(System.Text.Json.Serialization.JsonConverterAttribute), inherit: false))
-            return TryOther(json, type, scope, out value);
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType) return Fail(scope, $"expected an object of {type.Name} fields", json);
+            if (type.IsValueType) return Fail(scope, $"an object of {type.Name} fields", json);
             return true;
         }
-        if (json.ValueKind != JsonValueKind.Object) return Fail(scope, $"expected an object of {type.Name} fields", json);
+        if (json.ValueKind != JsonValueKind.Object) return Fail(scope, $"an object of {type.Name} fields", json);
         // Start from the value already there so that defaults set by the owner's constructor stay.
         object? target = member is not null && owner is not null ? member.Get(owner) : null;
         if (target is null)
@@ -431,12 +289,12 @@ internal static class ValueReader
         return true;
     }
 
-    private static bool TryOther(JsonElement json, Type type, ReadScope scope, out object? value)
+    private static bool TryConverted(JsonElement json, Type type, ReadScope scope, out object? value)
     {
         value = null;
         try
         {
-            value = JsonMemberReader.ReadPlainValue(json, type);
+            value = json.Deserialize(type, ConverterOptions);
             return true;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)

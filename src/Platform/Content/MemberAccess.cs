@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Platform.Scenes.Loading;
+namespace Platform.Content;
 
 /// <summary>A field or settable property that content may write, found once per type and name.</summary>
 internal sealed class MemberAccess

@@ -1,4 +1,4 @@
-namespace Platform.Scenes.Loading;
+namespace Platform.Content;
 
 /// <summary>The ways a value can be written in a content file.</summary>
 internal enum ValueKind
@@ -24,5 +24,10 @@ internal enum ValueKind
     List,
     Map,
     Plain,
-    Other,
+
+    /// <summary>A type with its own JSON converter.</summary>
+    Converted,
+
+    /// <summary>A type content cannot write (a delegate, an abstract class, a runtime type with no form here).</summary>
+    Unreadable,
 }
