@@ -132,23 +132,39 @@ class Decor:
         return entry(d.get("name", "Grass"), children=tufts)
 
     def banks(self, d, where):
-        """Where a piece of ground with grass ends inside the chapter, its top bends over a lip with roots hanging
-        from it. In front of the ground, in its colour, so that the silhouette of the ground itself changes."""
+        """Where ground with grass drops away (the end of a piece inside the chapter, or a steep step down within
+        one), its top bends over a lip with roots hanging from it. In front of the ground, in its colour, so that
+        the silhouette of the ground itself changes; the colliders stay as they are."""
         self.c.keys(d, where, {"kind", "name", "colour"}, ())
         colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
         banks = []
         for piece in self.c.pieces:
             if not piece["grass"]:
                 continue
-            top = piece["points"]
-            for end, point, facing in (("Left", top[0], -1), ("Right", top[-1], 1)):
-                if point[0] <= self.c.left + JOIN_MARGIN or point[0] >= self.c.right - JOIN_MARGIN:
+            for tag, (x, y), facing, drop in self.drops(piece["points"]):
+                if x <= self.c.left + JOIN_MARGIN or x >= self.c.right - JOIN_MARGIN:
                     continue
-                outline = silhouettes.bank(self.rng, point[0], point[1], facing)
+                outline = silhouettes.bank(self.rng, x, y, facing, depth=min(1.8, drop))
                 if outline:
-                    banks.append(self.silhouette(f"Bank{piece['name']}{end}", (0.0, 0.0, -0.04), outline, colour,
+                    # Just behind the play plane: the ground covers the bank's body, and the lip and its roots stay
+                    # behind the character that climbs or falls past them.
+                    banks.append(self.silhouette(f"Bank{piece['name']}{tag}", (0.0, 0.0, 0.02), outline, colour,
                                                  "Default", 2))
         return entry(d.get("name", "Banks"), children=banks)
+
+    @staticmethod
+    def drops(top):
+        """(name, corner, facing, height) of every corner where the ground falls away steeply: the piece's two ends
+        (as deep as anything), and steps within it (as deep as the step)."""
+        found = [("Left", top[0], -1, 1.8)]
+        for i in range(1, len(top) - 1):
+            (xa, ya), (xb, yb), (xc, yc) = top[i - 1], top[i], top[i + 1]
+            if yb - ya > 0.3 and (yb - ya) > 1.7 * (xb - xa):
+                found.append((f"Step{i}", top[i], -1, yb - ya))
+            if yb - yc > 0.3 and (yb - yc) > 1.7 * (xc - xb):
+                found.append((f"Drop{i}", top[i], 1, yb - yc))
+        found.append(("Right", top[-1], 1, 1.8))
+        return found
 
     def rocks(self, d, where):
         """Boulders on the ground behind the path: faceted, cracked, their lit face a shade lighter; coloured by
@@ -168,7 +184,11 @@ class Decor:
                 continue
             if "jitter" in d:
                 x = x + rng.uniform(-d["jitter"], d["jitter"])
-            outline, face = silhouettes.rock(rng, rng.uniform(w_low, w_high), rng.uniform(h_low, h_high), rng.randint(1, 2))
+            # Behind the path the ground's front edge hides less of a stone's foot than it seems: seen from the camera's
+            # height (about 2 above the path), the foot must reach that much deeper not to float.
+            sink = 2.0 * z / (10.0 + z) + 0.05
+            outline, face = silhouettes.rock(rng, rng.uniform(w_low, w_high), rng.uniform(h_low, h_high), rng.randint(1, 2),
+                                             sink)
             layer = d.get("layer", "Default")
             shapes = [shape("Polygon", colour, layer, 0, Points=rounded_points(outline))]
             if face:
@@ -220,7 +240,7 @@ class Decor:
         half = d.get("width", 1.2) / 2
         items = []
         for i, x in enumerate(self.xs(d, where)):
-            comb = silhouettes.grass_comb(rng, (-half, 0.0), (half, 0.0), ferns=0.3, clods=0.1, height=(0.25, 0.6))
+            comb = silhouettes.grass_comb(rng, (-half, 0.0), (half, 0.0), ferns=0.3, clods=0.1, height=(0.35, 0.85))
             if comb:
                 items.append(self.silhouette(f"Tuft{i}", (x, self.height(d, x, where), d["z"]), comb, colour, d.get("layer", "Foreground"),
                                              SoftEdge=d.get("soft", 0.02)))

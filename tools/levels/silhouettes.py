@@ -91,14 +91,14 @@ def branch_on(rng, trunk, s, side, angle, height, detail, moss):
 
 def vine(rng, length, leaves=True):
     """A strand hanging from its origin: wavy, thinning, with small leaves on both sides."""
-    strand = Limb(rng, (0.0, 0.0), math.pi + rng.uniform(-0.08, 0.08), length, rng.uniform(0.025, 0.045), 0.004,
+    strand = Limb(rng, (0.0, 0.0), math.pi + rng.uniform(-0.08, 0.08), length, rng.uniform(0.045, 0.075), 0.006,
                   curve=rng.uniform(-0.3, 0.3), bark=0.35, segment=0.14)
     if leaves:
         t = rng.uniform(0.08, 0.16)
         side = rng.choice((LEFT, RIGHT))
         while t < 0.95:
             leaf = Limb(rng, strand.attach_point(t, side), strand.direction(t) - side * math.radians(rng.uniform(35, 70)),
-                        rng.uniform(0.06, 0.13) * (1.1 - t * 0.5), 0.02, 0.002, curve=side * 0.5, segment=0.04)
+                        rng.uniform(0.09, 0.18) * (1.1 - t * 0.5), 0.03, 0.002, curve=side * 0.5, segment=0.05)
             strand.grow(t, side, leaf)
             keep_if_simple(strand, leaf)
             side = -side
@@ -106,7 +106,7 @@ def vine(rng, length, leaves=True):
     return limb_outline(strand)
 
 
-def rock(rng, width, height, cracks=1):
+def rock(rng, width, height, cracks=1, sink=0.0):
     """A boulder of straight facets, sunk a little into the ground, with cracks cut into its top; and the outline
     of its lit face (the upper-left facets), drawn over it a shade lighter."""
     n = rng.randint(7, 10)
@@ -115,7 +115,7 @@ def rock(rng, width, height, cracks=1):
         a = math.pi * (k + rng.uniform(-0.3, 0.3)) / (n - 1)  # from the right (0) over the top to the left (pi)
         r = rng.uniform(0.8, 1.05)
         corners.append((math.cos(a) * width * 0.5 * r, max(0.0, math.sin(a)) * height * r))
-    sunk = -height * 0.25
+    sunk = -height * 0.25 - sink
     outline = [(width * 0.5, sunk)] + corners + [(-width * 0.5, sunk)]
     outline = [outline[0]] + sorted(outline[1:-1], key=lambda p: -p[0]) + [outline[-1]]
     for _ in range(cracks):
@@ -141,7 +141,7 @@ def rock(rng, width, height, cracks=1):
     return outline, face
 
 
-def grass_comb(rng, p0, p1, ferns=0.12, clods=0.25, height=(0.06, 0.2)):
+def grass_comb(rng, p0, p1, ferns=0.12, clods=0.15, height=(0.08, 0.26)):
     """One polygon standing on the ground edge p0 to p1: clumps of curved blades fanning out, ferns with arched
     fronds, and low clods that break the straight edge. None when the edge is too short for anything."""
     (x0, y0), (x1, y1) = p0, p1
@@ -171,7 +171,7 @@ def grass_comb(rng, p0, p1, ferns=0.12, clods=0.25, height=(0.06, 0.2)):
         if not crosses(local, closed=False):
             path += feature
             features += 1
-            x = right + rng.uniform(0.03, 0.4)
+            x = right + rng.uniform(0.02, 0.22)
         else:
             x += 0.05
     if not features:
@@ -191,7 +191,7 @@ def clump(rng, x, y, height):
         bx = x + width * (i + 0.5) / n
         half = min(0.012, width / n * 0.42)
         angle = f * rng.uniform(0.7, 1.3) + common
-        h = rng.uniform(low, high) * (1.0 - 0.7 * abs(f))
+        h = rng.uniform(low, high) * (1.0 - 0.5 * abs(f))
         blade = Limb(rng, (bx, y(bx) - 0.01), angle, h, half, 0.0015, curve=angle * 0.9, segment=0.1, least=2)
         points += limb_outline(blade, smooth=False)
     return points
@@ -235,7 +235,8 @@ def bank(rng, x, y, facing, depth=1.8):
     path = [(-1.0, 0.0), (-0.35, 0.002), (-0.1, -0.005), (lip * 0.7, -0.03), (lip, -0.09), (lip * 0.75, -under * 0.8)]
     points = catmull_rom(path, 2)
     # Roots hang from the underside of the lip, walked back towards the wall.
-    wall = [(0.0, -under - 0.05), (rng.uniform(0.0, 0.04), -under - 0.5), (0.0, -depth), (-1.0, -depth)]
+    depth = max(depth, under + 0.3)
+    wall = [(0.0, -under - 0.05), (rng.uniform(0.0, 0.04), -(under + depth) * 0.5), (0.0, -depth), (-1.0, -depth)]
     for k in range(rng.randint(2, 4)):
         ux = lip * (0.65 - 0.2 * k) + rng.uniform(-0.02, 0.02)
         root = Limb(rng, (ux, -under + 0.01), math.pi - rng.uniform(0.0, 0.3), rng.uniform(0.25, 1.0),
@@ -260,7 +261,7 @@ def post(rng, height, width=0.11):
 def hanging_branch(rng, reach, droop=0.6, moss=0.5):
     """A dark branch reaching in from above and out to the side by about `reach`, with twigs and moss."""
     side = rng.choice((LEFT, RIGHT))
-    branch = Limb(rng, (0.0, 0.0), side * math.radians(rng.uniform(95, 120)), reach, reach * 0.06, 0.006,
+    branch = Limb(rng, (0.0, 0.0), side * math.radians(rng.uniform(125, 150)), reach, reach * 0.06, 0.006,
                   curve=side * droop * rng.uniform(0.5, 1.0) * -0.5, bark=0.12, broken=rng.random() < 0.3,
                   segment=reach / 10)
     for _ in range(rng.randint(2, 4)):
