@@ -17,6 +17,20 @@ def keep_if_simple(root, limb, start=0.0, smooth=None):
     return False
 
 
+def settled(root, start=0.0):
+    """The outline of a limb and all it carries, made simple if it is not: a broken tip whose splinters cross a bend
+    is cut clean, and as a last resort the limb goes bare."""
+    points = limb_outline(root, start, root.smooth)
+    if is_simple(points):
+        return points
+    root.broken = False
+    points = limb_outline(root, start, root.smooth)
+    if is_simple(points):
+        return points
+    root.children = []
+    return limb_outline(root, start, root.smooth)
+
+
 def walk(limb):
     yield limb
     for _, _, child in limb.children:
@@ -56,7 +70,7 @@ def tree(rng, height, lean=0.0, detail=2, roots=True, bottom=-0.6, moss=0.0):
                         height * rng.uniform(0.05, 0.1), trunk.half_width(0.94) * 0.6, 0.004, segment=height / 20)
             trunk.grow(0.94, side, fork)
             keep_if_simple(trunk, fork)
-    return limb_outline(trunk, smooth=trunk.smooth)
+    return settled(trunk)
 
 
 def branch_on(rng, trunk, s, side, angle, height, detail, moss):
@@ -103,7 +117,7 @@ def vine(rng, length, leaves=True):
             keep_if_simple(strand, leaf)
             side = -side
             t += rng.uniform(0.06, 0.14)
-    return limb_outline(strand)
+    return settled(strand)
 
 
 def rock(rng, width, height, cracks=1, sink=0.0):
@@ -255,7 +269,7 @@ def post(rng, height, width=0.11):
     """A leaning wooden post with a broken top and a nail-bitten edge."""
     body = Limb(rng, (0.0, -1.0), rng.uniform(-0.12, 0.12), height + 1.0, width * 0.5, width * 0.42,
                 bark=0.15, broken=True, segment=0.3)
-    return limb_outline(body)
+    return settled(body)
 
 
 def hanging_branch(rng, reach, droop=0.6, moss=0.5):
@@ -282,4 +296,4 @@ def hanging_branch(rng, reach, droop=0.6, moss=0.5):
                       curve=rng.uniform(-0.25, 0.25), bark=0.3, segment=0.1)
         branch.grow(t, under, strand)
         keep_if_simple(branch, strand)
-    return limb_outline(branch, start=0.0)
+    return settled(branch)
