@@ -105,6 +105,21 @@ public sealed class UIManager : ComponentSingleton<UIManager>
             .OnStart(() => caption.SceneObject.SetActive(true));
     }
 
+    /// <summary>Play cannot go on: the mask closes over <paramref name="time"/> seconds and <paramref name="text"/> stays on it, in the caption's place.</summary>
+    public void ShowMessage(string text, float time)
+    {
+        OnBlackMask(true, time, Ease.InCirc, null);
+        var caption = m_toBeContinued;
+        if (caption is null)
+        {
+            Engine.Log.Warning($"UIManager: no caption is set to show \"{text}\" on.");
+            return;
+        }
+        if (caption is UIText label) label.Text = text;
+        Engine.RequireModule<TweenModule>().Fade(caption, 1f, time)
+            .OnStart(() => caption.SceneObject.SetActive(true));
+    }
+
     private static void SetAlpha(UIGraphic? renderer, float alpha)
     {
         if (renderer is null) return;
