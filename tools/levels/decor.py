@@ -135,14 +135,17 @@ class Decor:
         """Where ground with grass drops away (the end of a piece inside the chapter, or a steep step down within
         one), its top bends over a lip with roots hanging from it. In front of the ground, in its colour, so that
         the silhouette of the ground itself changes; the colliders stay as they are."""
-        self.c.keys(d, where, {"kind", "name", "colour"}, ())
+        self.c.keys(d, where, {"kind", "name", "colour", "steps"}, ())
         colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
+        steps = d.get("steps", True)
         banks = []
         for piece in self.c.pieces:
             if not piece["grass"]:
                 continue
             for tag, (x, y), facing, drop in self.drops(piece["points"]):
                 if x <= self.c.left + JOIN_MARGIN or x >= self.c.right - JOIN_MARGIN:
+                    continue
+                if not steps and tag.startswith(("Step", "Drop")):
                     continue
                 outline = silhouettes.bank(self.rng, x, y, facing, depth=min(1.8, drop))
                 if outline:
