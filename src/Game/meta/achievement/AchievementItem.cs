@@ -7,8 +7,6 @@ namespace Mirel.Achievement;
 /// <summary>One row of the achievement list: full alpha with its description once unlocked, dimmed with the "Lock" text before.</summary>
 public sealed class AchievementItem : Component
 {
-    public const string LockKey = "Lock";
-
     public float m_alphaLock = 0.7f;
     public UIImage? m_icon;
     public UIText? m_title;
@@ -44,7 +42,7 @@ public sealed class AchievementItem : Component
                 break;
             case AchievementState.Lock:
                 if (m_group is not null) m_group.Alpha = m_alphaLock;
-                if (m_content is not null) m_content.Text = LanguageManager.I.GetMessage(LockKey);
+                if (m_content is not null) m_content.Text = LanguageManager.I.GetMessage(MessageKeys.Lock);
                 break;
         }
     }
