@@ -16,13 +16,13 @@ public sealed class AchievementPlayTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private RunReport Run(string? script, float seconds)
+    private RunReport Run(string? script, float seconds, string scene = "Level04")
     {
         string? input = null;
         if (script is not null) File.WriteAllText(input = _folder.File(Guid.NewGuid().ToString("N") + ".txt"), script);
         var host = GameHost.Create(new RunOptions
         {
-            Scene = "Level04", Headless = true, InputFile = input, Seconds = seconds, SaveDir = _folder.File("save"),
+            Scene = scene, Headless = true, InputFile = input, Seconds = seconds, SaveDir = _folder.File("save"),
         });
         Assert.Equal(0, host.RunHeadless());
         return host.Finish();
@@ -41,6 +41,13 @@ public sealed class AchievementPlayTests : IDisposable
     {
         Assert.Empty(Run(RunRight.Replace("0.4 touch 0 moved 900 400\n", "0.4 touch 0 moved 900 400\n7.5 touch 0 ended 900 400\n"), 10f).Achievements);
         Assert.Equal(["LastLight"], Run(JumpAtTheLamp, 10f).Achievements);
+    }
+
+    [Fact]
+    public void Walking_back_to_the_wall_behind_the_first_chapters_start_earns_the_look_back()
+    {
+        const string RunLeft = "0.1 touch 0 began 900 400\n0.2 touch 0 moved 800 400\n0.3 touch 0 moved 640 400\n0.4 touch 0 moved 500 400\n";
+        Assert.Equal(["LookingBack"], Run(RunLeft, 6f, "Level01").Achievements);
     }
 
     [Fact]
