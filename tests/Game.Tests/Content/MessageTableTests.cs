@@ -123,7 +123,7 @@ public sealed class MessageTableTests
     }
 
     [Fact]
-    public void Every_language_setting_and_achievement_icon_exists()
+    public void Every_language_setting_chapter_title_picture_and_achievement_icon_exists()
     {
         var engine = new Engine(new EngineOptions { ContentRoot = Repository.Assets });
         var problems = new List<string>();
@@ -131,7 +131,13 @@ public sealed class MessageTableTests
         try
         {
             foreach (var language in Enum.GetNames<LanguageKey>())
-                Assert.NotNull(engine.Resources.LoadSettings<LanguageSetting>("Languages/" + language));
+            {
+                var setting = engine.Resources.LoadSettings<LanguageSetting>("Languages/" + language);
+                Assert.NotNull(setting);
+                var t = setting.ChapterTitleImages;
+                foreach (var picture in new[] { t.Chapter1, t.Chapter2, t.Chapter3, t.Chapter4 })
+                    Assert.True(engine.Resources.FindFile(picture, ".png") is not null, $"{language}: no chapter title picture '{picture}'");
+            }
             foreach (var info in engine.Resources.LoadSettings<AchievementSetting>(Mirel.GameDefine.SETTING_ACHIEVEMENT)!.List)
             {
                 Assert.False(info.Key.Contains(','), $"{info.Key}: a key may not hold a comma");
