@@ -44,6 +44,18 @@ public sealed class AchievementPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_fall_earns_the_first_death_and_costs_the_unbroken_chapter()
+    {
+        // Run left off the chapter's open end, lie still through the rebirth, then run to the end.
+        const string FallThenRun = "0.1 touch 0 began 900 400\n0.2 touch 0 moved 800 400\n0.3 touch 0 moved 640 400\n0.4 touch 0 moved 500 400\n"
+                                   + "4.5 touch 0 ended 500 400\n9.0 touch 0 began 500 400\n9.1 touch 0 moved 600 400\n"
+                                   + "9.2 touch 0 moved 760 400\n9.3 touch 0 moved 900 400\n";
+        var report = Run(FallThenRun, 24f);
+        Assert.Equal(1, report.Deaths);
+        Assert.Equal(["RiseAgain", "TheLongWalk"], report.Achievements);
+    }
+
+    [Fact]
     public void Walking_back_to_the_wall_behind_the_first_chapters_start_earns_the_look_back()
     {
         const string RunLeft = "0.1 touch 0 began 900 400\n0.2 touch 0 moved 800 400\n0.3 touch 0 moved 640 400\n0.4 touch 0 moved 500 400\n";

@@ -61,13 +61,6 @@ public sealed class LanguageManager : Singleton<LanguageManager>
         return key;
     }
 
-    /// <summary>True when the current language's column holds <paramref name="key"/>.</summary>
-    public bool HasMessage(string key)
-    {
-        if (!IsLoad) ReadTable();
-        return m_messages.TryGetValue(Language.ToString(), out var messages) && messages.ContainsKey(key);
-    }
-
     public UIFontChoice GetTextFont(TextType type)
     {
         var fonts = CurrentSetting()?.TextFonts;
@@ -136,13 +129,6 @@ public sealed class LanguageManager : Singleton<LanguageManager>
         }
         IsLoad = true;
         if (UIRegistry.Current is { } ui) RequestGlyphs(ui);
-    }
-
-    /// <summary>The keys of every row of the table, in order.</summary>
-    public IReadOnlyCollection<string> Keys(LanguageKey language)
-    {
-        if (!IsLoad) ReadTable();
-        return m_messages.TryGetValue(language.ToString(), out var messages) ? messages.Keys : [];
     }
 
     // The window loads only the glyphs asked for: every text of the current language is asked for at once.
