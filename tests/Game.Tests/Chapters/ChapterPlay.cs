@@ -22,11 +22,14 @@ public sealed class ChapterPlay : IDisposable
 
     public GameHost Host => _host ?? throw new InvalidOperationException("No run has started.");
 
-    /// <summary>Starts a run at <paramref name="scene"/> and runs until a chapter's checkpoints are known, then a few frames more.</summary>
-    public GameHost Start(string scene = "Main", int frames = 5, IInputBackend? input = null)
+    /// <summary>
+    /// Starts a run at <paramref name="scene"/> and runs until a chapter's checkpoints are known, then a few frames
+    /// more. The input comes from <paramref name="input"/>, or from the input script <paramref name="inputFile"/>.
+    /// </summary>
+    public GameHost Start(string scene = "Main", int frames = 5, IInputBackend? input = null, string? inputFile = null)
     {
         if (_host is { IsFinished: false }) _host.Finish();
-        _host = GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = _saveDir });
+        _host = GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = _saveDir, InputFile = inputFile });
         _host.WindowInput = input;
         _host.Engine.Log.AddSink((level, text) => { if (level != LogLevel.Info) Problems.Add($"{level}: {text}"); });
         Assert.True(_host.Start(), string.Join("\n", Problems));

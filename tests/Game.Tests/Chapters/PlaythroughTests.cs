@@ -93,6 +93,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         private readonly Level03Finger _level03 = new();
         private bool _handedOver;
+        private int _pause;
 
         public Vector2 WindowSize => runner.WindowSize;
 
@@ -114,8 +115,11 @@ public sealed class PlaythroughTests : IDisposable
                 }
                 _handedOver = true;
                 runner.Release(frame);
+                // A hand lifts and comes down again, not in the very next frame.
+                _pause = 10;
                 return;
             }
+            if (_pause-- > 0) return;
             _level03.Poll(frame, time);
         }
     }
