@@ -93,13 +93,20 @@ public sealed class LanguageManager : Singleton<LanguageManager>
 
     private void ReadTable()
     {
-        var engine = Engine.Current;
-        string? text = engine?.Resources.FindFile(GameDefine.SETTING_LANGUAGE_MESSAGES, ".csv", ".txt") is { } file
-            ? File.ReadAllText(file)
-            : null;
-        if (text is null)
+        string? file = Engine.Current?.Resources.FindFile(GameDefine.SETTING_LANGUAGE_MESSAGES, ".csv", ".txt");
+        if (file is null)
         {
             Log($"[LanguageManager] Not find {GameDefine.SETTING_LANGUAGE_MESSAGES}");
+            return;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log($"[LanguageManager] {file} cannot be read: {ex.Message}");
             return;
         }
         Load(text, GameDefine.SETTING_LANGUAGE_MESSAGES);
