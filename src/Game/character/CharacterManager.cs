@@ -233,12 +233,15 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         {
             case ActionState.JumpFront:
             case ActionState.JumpHard:
+            case ActionState.JumpUp:
+                // Still in the air after a jump: another one would climb the air, flick after flick, and carry the
+                // character over any death area into a fall without end.
+                if (jump is { State: ActionState.Falling }) return;
+                jump?.OnJump(e.State, e.State == ActionState.JumpUp ? player.IsFacingRight : e.Movement.X > 0f);
+                return;
             case ActionState.JumpRope:
             case ActionState.JumpLadder:
                 jump?.OnJump(e.State, e.Movement.X > 0f);
-                return;
-            case ActionState.JumpUp:
-                jump?.OnJump(ActionState.JumpUp, player.IsFacingRight);
                 return;
             case ActionState.RopeIdle:
             case ActionState.RopeClimbUp:

@@ -39,6 +39,10 @@ public sealed class GameHost
     private LogFile? _logFile;
     private RunReport? _report;
     private double _gameSeconds;
+    private TraceWriter? _trace;
+
+    // Set from a signal handler's thread; read by the frame loop.
+    private volatile string? _stopSignal;
 
     public GameHost(RunOptions options, Engine engine, IClock? wallClock = null)
     {
@@ -113,9 +117,11 @@ public sealed class GameHost
     /// <summary>True when the run should end after the frame just run: --frames (or the screenshot frame), --seconds, or a quit.</summary>
     public bool ShouldStop =>
         ExitCode != 0
+        || _stopSignal is not null
+        || _trace is { Failed: true }
         || Engine.IsQuitRequested
         || (Options.LastFrame is int last && Frames >= last)
-        || (Options.Seconds is float seconds && _gameSeconds + SecondsTolerance >= seconds);
+        || (Options.Seconds is double seconds && _gameSeconds + SecondsTolerance >= seconds);
 
     /// <summary>
     /// Registers the game's component and state behaviour types with the engine and sets <see cref="ReportSource"/>;
@@ -176,6 +182,7 @@ public sealed class GameHost
         RegisterContent(Engine);
         if (!MakeInput(out var input) || !AttachRecorder(input) || !MakeTrace(out var trace)) return Fail();
         Input = input;
+        _trace = trace;
         AddModules(input, trace);
 
         Scene? scene;
@@ -229,12 +236,24 @@ public sealed class GameHost
         return ExitCode;
     }
 
-    /// <summary>Shuts the engine down (quit callbacks first), writes --report and closes the log file. Runs once; later calls return the same report.</summary>
+    /// <summary>
+    /// Asks the run to end after the frame being run, the ordinary way (quit callbacks, save, report), as closing the
+    /// window does; <paramref name="signal"/> names what asked, for the log. Safe to call from any thread.
+    /// </summary>
+    public void StopOnSignal(string signal) => _stopSignal ??= signal;
+
+    /// <summary>
+    /// Shuts the engine down (quit callbacks first), writes --report and closes the log file. A headless run whose
+    /// log has error lines ends with <see cref="FailedExitCode"/>: scripts and tests that only read the exit code
+    /// see that something went wrong. Runs once; later calls return the same report.
+    /// </summary>
     public RunReport Finish()
     {
         if (_report is not null) return _report;
+        if (_stopSignal is { } signal) Engine.Log.Info($"Stopping: {signal} received.");
         var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
         Engine.Shutdown();
+        if (_trace is { Failed: true }) ExitCode = FailedExitCode;
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
         _report = report;
@@ -250,6 +269,12 @@ public sealed class GameHost
                 ExitCode = FailedExitCode;
             }
         }
+        if (Options.Headless && ExitCode == 0 && Engine.Log.ErrorCount > 0)
+        {
+            ExitCode = FailedExitCode;
+            Engine.Log.Info($"The log has {Engine.Log.ErrorCount} error lines; the run exits with {FailedExitCode}.");
+        }
+        Engine.Log.WriteHiddenRepeats();
         Engine.Log.Info(FormattableString.Invariant($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time."));
         _logFile?.Dispose();
         _logFile = null;

@@ -20,7 +20,7 @@ public sealed record RunOptions
     public string? RecordFile { get; init; }
 
     /// <summary>Stop after this many seconds of game time (the simulated clock, which pausing does not stop).</summary>
-    public float? Seconds { get; init; }
+    public double? Seconds { get; init; }
 
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; init; }

@@ -19,7 +19,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
     private readonly Queue<LockType> m_lock_q = new();
     private readonly TouchPool m_pool = new();
     private InputModule? m_input;
-    private float m_timeCount;
+    private double m_timeCount;
 
     /// <summary>While true the character does not turn to face the way it is moved.</summary>
     public bool IsLockFacingDirection { get; set; }
@@ -47,7 +47,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
         DomainEvents.Register<FacingDirectionEvent>(OnFacingDirectionEvent);
         m_input = Engine.GetModule<InputModule>();
         if (m_input is null) Engine.Log.Error("TouchManager: the engine has no input module; nothing touches the screen.");
-        m_timeCount = Engine.Time.Time;
+        m_timeCount = Engine.Time.PreciseTime;
     }
 
     protected override void OnDestroyed()
@@ -65,7 +65,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
 
         DomainEvents.Raise(new CharacterAnimatorEvent("IsTouch", IsTouching, false));
 
-        float now = Engine.Time.Time;
+        double now = Engine.Time.PreciseTime;
         var manager = CharacterManager.Existing;
         var action = manager?.CurrentAction ?? ActionState.Unknown;
         if (action != ActionState.Idle || LockType == LockType.LockAll || IsTouching)
@@ -73,7 +73,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
             m_timeCount = now;
             IdleTime = 0f;
         }
-        else IdleTime = now - m_timeCount;
+        else IdleTime = (float)(now - m_timeCount);
         DomainEvents.Raise(new CharacterHintEvent(HintEventType.IdleHint, IdleTime));
     }
 

@@ -86,6 +86,12 @@ public class CommandLineTests
         { "--frames 1 --frames 2", "--frames is given twice" },
         { "--language", "--language needs a value" },
         { "--language klingon", "--language: 'klingon' is not english or chinese" },
+        // An output over the script being read would destroy it; two outputs into one file would mix.
+        { "--input run.txt --trace run.txt", "--trace: 'run.txt' is the file given to --input; writing it would destroy it" },
+        { "--input run.txt --trace ./sub/../run.txt", "--trace: './sub/../run.txt' is the file given to --input" },
+        { "--input run.txt --report run.txt", "--report: 'run.txt' is the file given to --input" },
+        { "--input run.txt --record run.txt", "--record: 'run.txt' is the file given to --input" },
+        { "--trace out.csv --report out.csv --headless", "--report: 'out.csv' is the file given to --trace" },
     };
 
     [Theory]
