@@ -171,6 +171,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     /// <summary>Chooses by priority and switches to the chosen object; returns the chosen one (null for none).</summary>
     private InteractiveObjectBase? ChooseAndSwitch()
     {
+        if (m_character == CharacterState.Rope) return null; // a rope holds the character: no object takes it off
+
         var current = m_currentInteractiveObject;
         if (current is { IsDestroyed: true })
         {
@@ -479,6 +481,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         var player = Player;
         var checkpoint = LevelManager.Existing?.CurrentCheckPoint;
         if (player is not null && checkpoint is not null) checkpoint.SpawnPlayer(player);
+        TouchManager.Existing?.HoldFingersUntilLifted();
         DomainEvents.Raise(new CameraEvent(false, CameraEvent.CameraEventType.LockCamera));
         DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));
     }

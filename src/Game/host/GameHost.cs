@@ -73,13 +73,16 @@ public sealed class GameHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
+            // The log is not the save: a folder that is there still has its progress read (the store tells whether it can keep more).
+            if (Directory.Exists(dataFolder))
+                log.Warning($"The log file '{Path.Combine(dataFolder, DataFolder.LogFileName)}' cannot be written: {ex.Message.TrimEnd('.')}; the log goes to standard error only.");
+            else log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
         }
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
             Log = log,
-            DataFolder = logFile is null ? null : dataFolder,
+            DataFolder = Directory.Exists(dataFolder) ? dataFolder : null,
         });
         return new GameHost(options, engine) { _logFile = logFile };
     }
@@ -145,8 +148,8 @@ public sealed class GameHost
         Engine.AddModule(input);
         Engine.AddModule(new PhysicsWorld());
         Engine.AddModule(new TweenModule());
-        Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
-        Engine.AddModule(new AnalyticsSink(Engine.DataFolder, Engine.Clock, Engine.Log));
+        var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
+        Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
         Engine.AddModule(new AppServices(culture: LanguageChoice.CultureOf(ChooseLanguage())));
         if (trace is not null) Engine.AddModule(trace);
     }
@@ -215,6 +218,7 @@ public sealed class GameHost
     {
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
+        if (Engine.HasFailed) ExitCode = FailedExitCode;
     }
 
     /// <summary>The whole headless run: start, fixed 1/60 s frames as fast as possible until a stop condition, finish. Returns the exit code.</summary>
@@ -251,6 +255,7 @@ public sealed class GameHost
     {
         if (_report is not null) return _report;
         if (_stopSignal is { } signal) Engine.Log.Info($"Stopping: {signal} received.");
+        if (Engine.HasFailed) ExitCode = FailedExitCode;
         var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
         Engine.Shutdown();
         if (_trace is { Failed: true }) ExitCode = FailedExitCode;

@@ -111,6 +111,11 @@ public sealed class UIManager : ComponentSingleton<UIManager>
         OnBlackMask(true, 3f, Ease.InCirc, null);
         var caption = m_toBeContinued;
         if (caption is null) return;
+        if (caption is UIText label)
+        {
+            label.Font = LanguageManager.I.GetTextFont(TextType.Title);
+            label.Text = LanguageManager.I.GetMessage(MessageKeys.Caption_ToBeContinued);
+        }
         Engine.RequireModule<TweenModule>().Fade(caption, 1f, 5f)
             .WithEase(Ease.InCirc)
             .WithDelay(2f)
@@ -125,6 +130,21 @@ public sealed class UIManager : ComponentSingleton<UIManager>
     }
 
     public void ShowAchievementList() => m_achievementList?.Show(true);
+
+    /// <summary>Play cannot go on: the mask closes over <paramref name="time"/> seconds and <paramref name="text"/> stays on it, in the caption's place.</summary>
+    public void ShowMessage(string text, float time)
+    {
+        OnBlackMask(true, time, Ease.InCirc, null);
+        var caption = m_toBeContinued;
+        if (caption is null)
+        {
+            Engine.Log.Warning($"UIManager: no caption is set to show \"{text}\" on.");
+            return;
+        }
+        if (caption is UIText label) label.Text = text;
+        Engine.RequireModule<TweenModule>().Fade(caption, 1f, time)
+            .OnStart(() => caption.SceneObject.SetActive(true));
+    }
 
     private static void SetAlpha(UIGraphic? renderer, float alpha)
     {

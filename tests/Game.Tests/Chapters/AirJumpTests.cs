@@ -36,6 +36,8 @@ public sealed class AirJumpTests : IDisposable
         }
 
         Assert.True(lowest > -60f, $"the character fell to {lowest}");
-        Assert.True(CharacterManager.I!.Deaths >= 2, $"{CharacterManager.I.Deaths} deaths");
+        // The running finger stays down through the rebirth, and a finger held through a death no longer steers,
+        // so one death is the whole story: the fall ended in the death area.
+        Assert.True(CharacterManager.I!.Deaths >= 1, $"{CharacterManager.I.Deaths} deaths");
     }
 }

@@ -17,6 +17,9 @@ public sealed class ChapterPlay : IDisposable
     private readonly string _saveDir = Path.Combine(Path.GetTempPath(), "mirel-chapters-" + Guid.NewGuid().ToString("N"));
     private GameHost? _host;
 
+    /// <summary>The data folder every run of this play shares.</summary>
+    public string SaveDir => _saveDir;
+
     /// <summary>Warnings and errors logged by the runs so far.</summary>
     public List<string> Problems { get; } = new();
 

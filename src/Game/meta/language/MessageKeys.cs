@@ -13,6 +13,9 @@ public static class MessageKeys
     public const string Dialog_Select_Chapter = "Dialog_Select_Chapter";
     public const string Dialog_Restart_Chapter = "Dialog_Restart_Chapter";
 
+    /// <summary>The caption when the chapters have run out.</summary>
+    public const string Caption_ToBeContinued = "Caption_ToBeContinued";
+
     /// <summary>The description of an achievement not yet unlocked.</summary>
     public const string Lock = "Lock";
 
@@ -30,6 +33,7 @@ public static class MessageKeys
         yield return Dialog_Select_Chapter;
         yield return Dialog_Restart_Chapter;
         yield return Lock;
+        yield return Caption_ToBeContinued;
         for (int i = 1; i <= chapters; i++) yield return ChapterNumber(i);
     }
 }
