@@ -222,8 +222,11 @@ def states(t, action, behaviour):
                               ("EdgeClimbUpLow", "EdgeClimbUpLow", "EdgeNormalClimbUp"),
                               ("EdgeClimbUpHigh", "EdgeClimbUpHigh", "EdgeNormalClimbUp"),
                               ("EdgeLadderClimbUp", "EdgeClimbUpHigh", "EdgeLadderClimbUp")]:
+        # Beside a ladder the ledge itself locks touch as the climb starts: this climb's end clears both locks.
+        lock = ({"type": "TouchBehaviour", "fields": {"Exit_LockType": "UnlockAll"}} if state == "EdgeLadderClimbUp"
+                else "TouchLockBehaviour")
         s.append({"name": name, "clip": clip, "tag": "Climb",
-                  "behaviours": [action(state), "TouchLockBehaviour", "FacingDirectionLockBehaviour"],
+                  "behaviours": [action(state), lock, "FacingDirectionLockBehaviour"],
                   "transitions": [t("Idle", exit_time=1)]})
     for name, clip, state in [("EdgeClimbDownLow", "EdgeClimbDownLow", "EdgeNormalClimbDown"),
                               ("EdgeClimbDownHigh", "EdgeClimbDownHigh", "EdgeNormalClimbDown"),

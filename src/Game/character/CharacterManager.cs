@@ -171,6 +171,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     /// <summary>Chooses by priority and switches to the chosen object; returns the chosen one (null for none).</summary>
     private InteractiveObjectBase? ChooseAndSwitch()
     {
+        if (m_character == CharacterState.Rope) return null; // a rope holds the character: no object takes it off
+
         var current = m_currentInteractiveObject;
         if (current is { IsDestroyed: true })
         {
