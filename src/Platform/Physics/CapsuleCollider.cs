@@ -1,8 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using AetherSettings = nkast.Aether.Physics2D.Settings;
 using Platform.Mathematics;
 using Platform.Physics.Internal;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Platform.Physics;
 
