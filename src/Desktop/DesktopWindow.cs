@@ -64,6 +64,7 @@ internal sealed class DesktopWindow
             _ui = ui;
             _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
+            _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Mirel.Language;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Core;
@@ -149,8 +150,20 @@ public sealed class GameHost
         Engine.AddModule(new TweenModule());
         var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
         Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
-        Engine.AddModule(new AppServices());
+        Engine.AddModule(new AppServices(culture: LanguageChoice.CultureOf(ChooseLanguage())));
         if (trace is not null) Engine.AddModule(trace);
+    }
+
+    /// <summary>False when the window found no font for Chinese; null headless, where nothing is drawn.</summary>
+    public bool? HasCjkFont { get; set; }
+
+    /// <summary>--language, else the environment's; English, with one warning, when Chinese cannot be drawn.</summary>
+    private LanguageKey ChooseLanguage()
+    {
+        var language = Options.Language ?? LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable);
+        if (language != LanguageKey.Chinese || HasCjkFont != false) return language;
+        Engine.Log.Warning("No font for Chinese was found through fontconfig (install fonts-droid-fallback); the game is shown in English.");
+        return LanguageKey.English;
     }
 
     /// <summary>The window's sound device; headless runs, and a window without one, play through the null backend.</summary>
