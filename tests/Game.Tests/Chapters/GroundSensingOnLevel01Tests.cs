@@ -83,4 +83,30 @@ public sealed class GroundSensingOnLevel01Tests : IDisposable
         _play.Seconds(0.6f);
         Assert.True(_play.PlayerAt.Y < -2f, $"still at {_play.PlayerAt} 0.6 s later");
     }
+    [Fact]
+    public void Running_on_into_the_rock_face_from_its_foot_it_is_never_held_still_in_the_air()
+    {
+        var finger = new ScriptedFinger();
+        _play.Start("Level01", input: finger);
+        _play.Place(35.6f, -1.0f);
+        _play.Seconds(0.5f);
+        // A finger dragged to the right and held there: a run into the face for ten seconds.
+        finger.Press(900f, 400f).Drag(300f, 0f, 20);
+        int still = 0, longest = 0, grounded = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            _play.Frames(1);
+            var player = _play.Player;
+            bool heldUp = !player.IsGrounded && player.Speed.LengthSquared() < 1e-6f;
+            still = heldUp ? still + 1 : 0;
+            longest = Math.Max(longest, still);
+            if (player.IsGrounded) grounded++;
+        }
+        Assert.True(finger.IsDown);
+        Assert.InRange(_play.PlayerAt.X, 35.7f, 36.1f);
+        Assert.True(longest < 60, $"held still in the air for {longest} steps at {_play.PlayerAt}");
+        // It keeps coming back to its feet, where a jump can be taken.
+        Assert.True(grounded > 100, $"grounded in {grounded} of 600 steps");
+        _play.AssertNoProblems();
+    }
 }

@@ -43,6 +43,9 @@ public sealed partial class Character : Component
     /// <summary>How far beyond a sideways step a wall still counts as in the way: the collision skin and some.</summary>
     private const float WallProbeMargin = 0.02f;
 
+    /// <summary>Slower than this (units per second) the body counts as still.</summary>
+    private const float StillSpeed = 0.01f;
+
     // ---- set in the template ----------------------------------------------------------------------
 
     public Animator? Animator;
@@ -422,7 +425,9 @@ public sealed partial class Character : Component
                     // nothing under it, the push would give the wall's friction the grip to hold the body up for
                     // good, so none is given; a steep bump underfoot is still run over.
                     float dt = Engine.Time.FixedDeltaTime;
-                    bool hanging = GroundDistance > _smallValue && IsWallAhead(v.X);
+                    // Held still on a wall's face by the push alone (no footing under it), it is let go too.
+                    bool held = m_groundType == GroundType.Wall && Speed.LengthSquared() < StillSpeed * StillSpeed;
+                    bool hanging = (GroundDistance > _smallValue || held) && IsWallAhead(v.X);
                     float vx = hanging ? 0f : v.X / dt;
                     Rigidbody.Velocity = new Vector2(vx, Rigidbody.Velocity.Y);
                 }
