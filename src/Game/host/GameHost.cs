@@ -81,6 +81,9 @@ public sealed class GameHost
 
     public RunOptions Options { get; }
 
+    /// <summary>Wall time per frame (from one frame's start to the next's, drawing included) and, in a window, draw calls.</summary>
+    public FrameStatistics FrameTimes { get; } = new();
+
     public Engine Engine { get; }
 
     /// <summary>The renderers, cameras and screen size the window draws from.</summary>
@@ -193,6 +196,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes <see cref="WindowFrameSeconds"/>).</summary>
     public void RunFrame(float seconds)
     {
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
     }
@@ -220,10 +224,13 @@ public sealed class GameHost
     public RunReport Finish()
     {
         if (_report is not null) return _report;
+        // The last frame ends here: in a window, after it was drawn.
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
         var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
         Engine.Shutdown();
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
+        report.FrameTimes = FrameTimes;
         _report = report;
         if (Options.ReportFile is { } path)
         {
