@@ -7,7 +7,7 @@ namespace Mirel.Host;
 /// <summary>
 /// The JSON written by --report at exit. Its keys are read by scripts and tests and stay stable:
 /// frames, gameSeconds, wallSeconds, scenes, chapterIndex, character, checkpoint, deaths, achievements,
-/// log {info, warning, error}, errors, frameMs {p50, p99, max, mean}, drawCalls {median, max}.
+/// log {info, warning, error}, errors, frameMs {p50, p99, max, mean}, drawCalls {median, max}, gc {gen0, gen1, gen2}.
 /// </summary>
 public sealed class RunReport
 {
@@ -40,6 +40,9 @@ public sealed class RunReport
 
     /// <summary>Wall time and draw calls per frame; written as null where no frame (or no drawn frame) was counted.</summary>
     public FrameStatistics? FrameTimes { get; set; }
+
+    /// <summary>Garbage collections of generations 0, 1 and 2 in the process so far (a gen-2 one is a pause a player may feel).</summary>
+    public int[] Collections { get; set; } = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
     /// <summary>What the engine and the game know now; call before the engine shuts down (its scenes go then).</summary>
     public static RunReport Collect(Engine engine, IRunReportSource source, double gameSeconds)
@@ -123,7 +126,12 @@ public sealed class RunReport
             w.WriteEndObject();
         }
         else w.WriteNull("drawCalls");
+        w.WriteStartObject("gc");
+        for (int g = 0; g < Collections.Length; g++) w.WriteNumber(GenerationNames[g], Collections[g]);
+        w.WriteEndObject();
     }
+
+    private static readonly string[] GenerationNames = ["gen0", "gen1", "gen2"];
 
     public string ToJson()
     {

@@ -230,7 +230,6 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
     private static IEnumerator WaitForUnloads(List<SceneUnloadOperation> unloads, Action? onFinished)
     {
         while (!unloads.TrueForAll(static u => u.IsDone)) yield return null;
-        GC.Collect();
         onFinished?.Invoke();
     }
 
