@@ -3,7 +3,7 @@ played on its own by the scenario tests. Run from the repository root: python3 t
 
 From left to right: a ladder up a wall to a ledge (4 blocks), a ladder whose foot hangs above the ground (hop on
 from below), a short rope to jump up to, and a pit 4.2 wide with a rope near its edge (too wide to jump; a pumped
-swing crosses it). The pit has a floor 3 down, so a missed swing is seen, not replayed.
+swing crosses it), then a ladder beside a ledge that is climbed over at the top. The pit has a floor 3 down, so a missed swing is seen, not replayed.
 """
 import os
 import sys
@@ -29,12 +29,15 @@ def build():
         ground("Ledge", [(4.3, 0), (9, 0), (9, LEDGE_TOP), (4.3, LEDGE_TOP)]),
         ground("PitFloor", [(24, -3), (28.2, -3), (28.2, -4), (24, -4)]),
         ground("FarSide", [(28.2, 0), (46, 0), (46, -4), (28.2, -4)]),
+        ground("Ledge2", [(36.3, 0), (40, 0), (40, LEDGE_TOP), (36.3, LEDGE_TOP)]),
     ]
     objects = [
         ladder("LadderUp", 4.0, 0.0, LEDGE_TOP + 1.15),
         ladder("LadderHigh", 12.0, 1.05, 3.0),
         rope("RopeLow", 17.0, 4.25, 3.0),
         rope("RopeSwing", 25.2, 5.2, 4.5),
+        ladder("LadderLedge", 36.0, 0.0, LEDGE_TOP + 0.5),
+        entry("LedgeAtLadder", (36.3, LEDGE_TOP, 0.0), template="LedgeLadderSide"),
     ]
     start = entry("Start", (1.0, 0.02, 0.0), [{"type": "CheckPoint", "fields": {"FacingDirection": "Right"}},
                                               {"type": "BoxCollider", "fields": {"Size": [0.8, 3.0], "Offset": [0.0, 1.5], "IsTrigger": True}}])

@@ -1,10 +1,10 @@
 """Box and ledge clips and states: hold, push, pull, the climb onto a box and the ledge climbs up and down.
 
-A climb moves the character's transform only twice: to the climb's start point one frame after the climb state
-begins, and to its end point one frame after it ends. So each climb clip carries the whole body (the hips) from where
-the figure stood to where it ends, measured from the start point: its first key (at 0) is the plain standing pose for
-the one frame in which the transform has not moved yet, and from the next instant on the hips sit where the figure
-really stands. Ledges and boxes are built to the distances below (see assets/Templates), so nothing jumps.
+A climb moves the character's transform only twice: to the climb's start point when the climb state begins, and to
+its end point when it ends (the character manager's placing routine runs after the animator, in the same frame). So
+each climb clip carries the whole body (the hips) from where the figure stood to where it ends, measured from the
+start point, and the state after it begins at the end point. Ledges and boxes are built to the distances below (see
+assets/Templates), so nothing jumps.
 """
 import math
 from rig import *
@@ -15,7 +15,6 @@ from clips import P, IDLE, STANCE_FEET, Gait, key_clip, loop_clip, planted, r, L
 REACH = 0.5
 # A climb down ends DROP behind the start, on the lower level: both ledge points lie 0.3 from the step.
 DROP = 0.6
-FLIP = 0.001    # the instant after the first key, where the hips take the start point's offset
 LOW, HIGH = BLOCK, 2 * BLOCK
 
 PUSH_SPEED = 0.8    # units per second: BOX_MOVE's Offset times the character's UnitMovement (0.33 x 2.4)
@@ -42,12 +41,20 @@ def stood(dx, dy):
 
 
 def climb_clip(name, length, keys, start):
-    """A climb through key poses (times after FLIP); the first key of the hips is the standing pose at the
-    transform's old place, the rest are measured from the start point."""
-    clip = key_clip(name, length, [(FLIP, start)] + keys, lags=LIMB_LAG)
-    for ch in ('hips.x', 'hips.y'):
-        clip.curves[ch] = [[0, r(IDLE[ch], 5), "linear"]] + clip.curves[ch]
-    return clip
+    """A climb through key poses, from the figure standing where it stood, measured from the start point."""
+    return key_clip(name, length, [(0.0, start)] + keys, lags=LIMB_LAG)
+
+
+def over_the_edge(t):
+    """The end of every one-block climb, from time t: a knee on the edge, the other leg drawn up, standing up."""
+    return [
+        (t, at(-0.18, 0.0, {'hips.y': 0.17, 'torso': -34, 'head': 16, 'armR': 20, 'foreR': 18, 'armL': 16,
+                            'foreL': 20, 'legR': 95, 'shinR': -125, 'footR': 25, 'legL': -35, 'shinL': -85,
+                            'footL': 0})),
+        (t + 0.22, at(-0.05, 0.0, {'hips.y': 0.34, 'torso': -12, 'head': 4, 'armR': -16, 'foreR': 14, 'armL': -20,
+                                   'foreL': 12}, feet={'L': planted('L', x=-0.09), 'R': planted('R', x=0.09)})),
+        (t + 0.42, IDLE, "flat"),
+    ]
 
 
 def climb_up(name, h):
@@ -86,14 +93,28 @@ def climb_up(name, h):
         (0.38, at(-0.3, -0.22, {'hips.y': 0.0, 'torso': -40, 'head': 22, 'armR': 40, 'foreR': 30, 'handR': -70,
                                 'armL': 34, 'foreL': 32, 'handL': -70, 'legR': 90, 'shinR': -110, 'footR': 15,
                                 'legL': -15, 'shinL': -30, 'footL': -10})),
-        (0.58, at(-0.18, 0.0, {'hips.y': 0.17, 'torso': -34, 'head': 16, 'armR': 20, 'foreR': 18, 'armL': 16,
-                               'foreL': 20, 'legR': 95, 'shinR': -125, 'footR': 25, 'legL': -35, 'shinL': -85,
-                               'footL': 0})),
-        (0.8, at(-0.05, 0.0, {'hips.y': 0.34, 'torso': -12, 'head': 4, 'armR': -16, 'foreR': 14, 'armL': -20,
-                              'foreL': 12}, feet={'L': planted('L', x=-0.09), 'R': planted('R', x=0.09)})),
-        (1.0, IDLE, "flat"),
-    ]
+    ] + over_the_edge(0.58)
     return climb_clip(name, 1.0, keys, reach)
+
+
+# Where a jump that reaches a jumping ledge has the character's feet: in front of the ledge point, a little below it.
+CATCH = (-0.66, -0.08)
+
+
+def climb_from_jump(name):
+    """Caught in the air: the hands take the edge, the body swings in under it, then up and over as on a low step."""
+    cx, cy = CATCH
+    keys = [
+        (0.16, at(cx + 0.2, -0.42, {'hips.y': 0.0, 'torso': 4, 'head': 12, 'armR': 150, 'foreR': 20, 'handR': -40,
+                                         'armL': 142, 'foreL': 24, 'handL': -40, 'legR': 30, 'shinR': -50, 'footR': 5,
+                                         'legL': -10, 'shinL': -30, 'footL': 0})),
+        (0.42, at(-0.3, -0.2, {'hips.y': 0.0, 'torso': -44, 'head': 24, 'armR': 50, 'foreR': 36, 'handR': -70,
+                               'armL': 44, 'foreL': 38, 'handL': -70, 'legR': 90, 'shinR': -110, 'footR': 15,
+                               'legL': -15, 'shinL': -30, 'footL': -10})),
+    ] + over_the_edge(0.63)
+    start = at(cx, cy, {'torso': -6, 'head': 10, 'armR': 120, 'foreR': 20, 'armL': 110, 'foreL': 24,
+                        'legR': 40, 'shinR': -60, 'footR': 5, 'legL': 10, 'shinL': -40, 'footL': 0})
+    return climb_clip(name, 1.05, keys, start)
 
 
 def climb_down(name, h):
@@ -131,15 +152,6 @@ def climb_down(name, h):
         ]
         length = 1.2
     return climb_clip(name, length, keys, IDLE)
-
-
-def settle(name, h):
-    """The frame after a climb down: the body still stands DROP behind until the transform follows it."""
-    end = stood(-DROP, -h)
-    clip = key_clip(name, 0.05, [(0.0, IDLE), (0.05, IDLE)])
-    for ch in ('hips.x', 'hips.y'):
-        clip.curves[ch] = [[0, r(end[ch], 5), "linear"], [FLIP, r(IDLE[ch], 5)]]
-    return clip
 
 
 # Hands flat on the box face, about a quarter unit in front, at its middle height.
@@ -183,10 +195,9 @@ def clips():
     out.append(climb_up("BoxClimbUp", LOW))
     out.append(climb_up("EdgeClimbUpLow", LOW))
     out.append(climb_up("EdgeClimbUpHigh", HIGH))
+    out.append(climb_from_jump("EdgeClimbUpJump"))
     out.append(climb_down("EdgeClimbDownLow", LOW))
     out.append(climb_down("EdgeClimbDownHigh", HIGH))
-    out.append(settle("EdgeClimbDownLowEnd", LOW))
-    out.append(settle("EdgeClimbDownHighEnd", HIGH))
     return out
 
 
@@ -204,21 +215,19 @@ def states(t, action, behaviour):
          "behaviours": [action("BoxClimbUp"), "TouchLockBehaviour", "FacingDirectionLockBehaviour", "BackToIdle"],
          "transitions": [t("Idle", exit_time=1)]},
     ]
-    for name, clip, state in [("EdgeClimbUpLow", "EdgeClimbUpLow", "EdgeNormalClimbUp"),
+    for name, clip, state in [("EdgeClimbUpJump", "EdgeClimbUpJump", "EdgeNormalClimbUp"),
+                              ("EdgeClimbUpLow", "EdgeClimbUpLow", "EdgeNormalClimbUp"),
                               ("EdgeClimbUpHigh", "EdgeClimbUpHigh", "EdgeNormalClimbUp"),
                               ("EdgeLadderClimbUp", "EdgeClimbUpHigh", "EdgeLadderClimbUp")]:
         s.append({"name": name, "clip": clip, "tag": "Climb",
                   "behaviours": [action(state), "TouchLockBehaviour", "FacingDirectionLockBehaviour"],
                   "transitions": [t("Idle", exit_time=1)]})
-    for name, clip, state, height in [("EdgeClimbDownLow", "EdgeClimbDownLow", "EdgeNormalClimbDown", "Low"),
-                                      ("EdgeClimbDownHigh", "EdgeClimbDownHigh", "EdgeNormalClimbDown", "High"),
-                                      ("EdgeLadderClimbDown", "EdgeClimbDownHigh", "EdgeLadderClimbDown", "High")]:
+    for name, clip, state in [("EdgeClimbDownLow", "EdgeClimbDownLow", "EdgeNormalClimbDown"),
+                              ("EdgeClimbDownHigh", "EdgeClimbDownHigh", "EdgeNormalClimbDown"),
+                              ("EdgeLadderClimbDown", "EdgeClimbDownHigh", "EdgeLadderClimbDown")]:
         touch = [] if state == "EdgeLadderClimbDown" else ["TouchLockBehaviour"]
         s.append({"name": name, "clip": clip, "tag": "Climb",
                   "behaviours": [action(state)] + touch + ["FacingDirectionLockBehaviour"],
-                  "transitions": [t(f"EdgeClimbDown{height}End", exit_time=1)]})
-    for height in ["Low", "High"]:
-        s.append({"name": f"EdgeClimbDown{height}End", "clip": f"EdgeClimbDown{height}End", "tag": "Climb",
                   "transitions": [t("Idle", exit_time=1)]})
     return s
 
@@ -229,6 +238,8 @@ def any_state(t):
     low = f"ClimbHeight < {CLIMB_LOW_BELOW:g}"
     return [
         a("BoxClimbUp", ["OnBoxClimbUp"]),
+        # A jumping ledge starts its climb during the jump, which the body still reports.
+        a("EdgeClimbUpJump", ["OnEdgeNormalClimbUp", "IsJump"]),
         a("EdgeClimbUpLow", ["OnEdgeNormalClimbUp", low]),
         a("EdgeClimbUpHigh", ["OnEdgeNormalClimbUp"]),
         a("EdgeClimbDownLow", ["OnEdgeNormalClimbDown", low]),

@@ -104,6 +104,7 @@ def _t(to, conditions=None, duration=0.0, exit_time=None):
 
 
 def states():
+    # Taking hold of a board plays the box's hold state (the same "IsHold"); the board keeps the facing itself.
     s = []
     for name in SWITCH_STATES:
         # Leaving the lever: every switch bool is cleared at once (the lever's events reset the pool).

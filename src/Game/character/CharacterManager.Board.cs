@@ -23,9 +23,12 @@ public sealed partial class CharacterManager
             case BoardState.Hint:
                 ResetParams();
                 HandHint(true);
+                LockFacing(false);
                 break;
             case BoardState.Hold:
                 HandHintOffAtOnce();
+                // A drag away from the board starts as a step back: the character must not turn from the board.
+                LockFacing(true);
                 SetActionState(new ActionEvent(ActionState.Hold));
                 break;
             case BoardState.Dragging:
@@ -35,6 +38,7 @@ public sealed partial class CharacterManager
                 break;
             case BoardState.DropCancel:
                 ResetParams();
+                LockFacing(false);
                 break;
             case BoardState.DragEffect:
                 SetActionState(new ActionEvent(ActionState.DragEffect));
@@ -46,9 +50,12 @@ public sealed partial class CharacterManager
             case BoardState.Finish:
                 ResetParams();
                 HandHint(false);
+                LockFacing(false);
                 break;
         }
     }
+
+    private static void LockFacing(bool isLock) => DomainEvents.Raise(new FacingDirectionEvent(isLock));
 
     /// <summary>The ends of the character's effort animations drive the board held.</summary>
     private void OnBoardBehaviour(BehaviourEvent e)

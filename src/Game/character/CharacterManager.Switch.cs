@@ -53,5 +53,6 @@ public sealed partial class CharacterManager
     }
 
     /// <summary>A character busy with a box cannot take a lever, unless the box is merely beside it.</summary>
-    private bool MayTakeLever() => m_character != CharacterState.Box;
+    private bool MayTakeLever() =>
+        m_character != CharacterState.Box || HeldBox is null || HeldBox.State is BoxState.Unknown or BoxState.Side;
 }

@@ -34,6 +34,14 @@ public sealed class PlaythroughTests : IDisposable
 
         public int Drags { get; private set; }
 
+        /// <summary>Lets go, if pressed, so that another finger can take over.</summary>
+        public void Release(InputFrame frame)
+        {
+            if (!_down) return;
+            _down = false;
+            frame.AddTouch(Finger, TouchPhase.Ended, _at);
+        }
+
         public void Poll(InputFrame frame, float time)
         {
             if (!_down)
@@ -77,6 +85,41 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The runner everywhere but in Level03, whose levers and board it leaves to <see cref="Level03Finger"/> from the
+    /// moment the character is in that chapter until the finger has let go past its exit.
+    /// </summary>
+    private sealed class ChapterFingers(Level01Player runner) : IInputBackend
+    {
+        private readonly Level03Finger _level03 = new();
+        private bool _handedOver;
+
+        public Vector2 WindowSize => runner.WindowSize;
+
+        public bool SolvedLevel03 => _level03.IsDone;
+
+        public void Poll(InputFrame frame, float time)
+        {
+            if (_level03.IsDone)
+            {
+                runner.Poll(frame, time);
+                return;
+            }
+            if (!_handedOver)
+            {
+                if (!Level03Finger.IsInChapter())
+                {
+                    runner.Poll(frame, time);
+                    return;
+                }
+                _handedOver = true;
+                runner.Release(frame);
+                return;
+            }
+            _level03.Poll(frame, time);
+        }
+    }
+
     /// <summary>The finger that crosses Level01, flicking at its take-off points: the step, the two gaps, the rock face, the plank's hole.</summary>
     private static RunnerFinger FingerAcrossLevel01() => new(
         () => CharacterManager.I?.Player is { } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : Vector2.Zero,
@@ -84,37 +127,39 @@ public sealed class PlaythroughTests : IDisposable
         [15.6f, 24.0f, 29.5f, 35.0f, 45.0f]);
 
     [Fact]
-    public void A_player_runs_and_jumps_from_the_start_of_Level01_to_its_exit_without_dying()
+    public void A_player_runs_and_jumps_from_the_start_of_Level01_to_its_boxes_without_dying()
     {
         var finger = FingerAcrossLevel01();
         _play.Start("Main", frames: 1, input: finger);
         // Where the character was, twice a second, so a run that falls short says where and how.
         var path = new List<string>();
         int frames = 0;
-        while (LevelManager.I!.LevelIndex == 0 && frames < 60 * 60)
+        // The boxes begin past the plank: a runner gets that far on its own.
+        while (CharacterManager.I?.Player is not { } at || at.Transform.Position.X < 50f && frames < 60 * 60)
         {
             if (frames++ % 30 == 0 && CharacterManager.I?.Player is { } p)
                 path.Add($"{frames / 60f:0.0}s x={p.Transform.Position.X:0.00} y={p.Transform.Position.Y:0.00} "
                          + $"{CharacterManager.I.CurrentAction} {p.Animator?.GetCurrentStateInfo(0).Name} deaths={CharacterManager.I.Deaths}");
             _play.Frames(1);
         }
-        Assert.True(LevelManager.I.LevelIndex == 1, "The exit of Level01 was not reached:\n" + string.Join("\n", path));
+        Assert.True(_play.PlayerAt.X >= 50f, "The boxes of Level01 were not reached:\n" + string.Join("\n", path));
         float seconds = frames / 60f;
 
         Assert.Equal(5, finger.Flicks);
         Assert.Equal(0, CharacterManager.I!.Deaths);
-        Assert.InRange(seconds, 20f, 45f);
-        _play.Until(() => _play.SceneNames.Contains("Level02"), 8f, "Level02 streaming in");
+        Assert.InRange(seconds, 15f, 40f);
         _play.AssertNoProblems();
     }
 
     [Fact]
-    public void Running_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
+    public void Playing_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
     {
-        var finger = FingerAcrossLevel01();
+        var finger = new ChapterFingers(new Level01Player());
         _play.Start("Main", frames: 1, input: finger);
-        _play.Until(() => LevelManager.I!.LevelIndex == 4, 150f, "running past the last chapter");
+        _play.Until(() => LevelManager.I!.LevelIndex == 1, 150f, "the exit of Level01");
+        _play.Until(() => LevelManager.I!.LevelIndex == 4, 240f, "running past the last chapter");
         _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
+        Assert.True(finger.SolvedLevel03);
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal(3, SaveFileManager.I!.SaveData.LastLevel);
         _play.AssertNoProblems();
@@ -132,7 +177,7 @@ public sealed class PlaythroughTests : IDisposable
         {
             Assert.True(host.Start(), string.Join("\n", problems));
             int frames = 0;
-            while (LevelManager.I!.LevelIndex == 0 && frames++ < 60 * 60) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
+            while (LevelManager.I!.LevelIndex == 0 && frames++ < 150 * 60) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
             Assert.Equal(1, LevelManager.I.LevelIndex);
             Assert.Equal(0, CharacterManager.I!.Deaths);
             Assert.Empty(problems);

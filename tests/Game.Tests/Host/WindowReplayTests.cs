@@ -64,7 +64,7 @@ public sealed class WindowReplayTests : IDisposable
     public void A_window_replaying_the_Level01_playthrough_at_uneven_frame_times_ends_where_the_headless_replay_ends()
     {
         // Past the exit: the run streams Level02 in and walks on into it.
-        const int frames = 30 * 60;
+        const int frames = 100 * 60;
         string headless = Replay(headless: true, _ => GameHost.HeadlessFrameSeconds, frames);
         var rng = new Random(5);
         string window = Replay(headless: false, host => host.WindowFrameSeconds(0.004f + 0.06f * (float)rng.NextDouble()), frames);

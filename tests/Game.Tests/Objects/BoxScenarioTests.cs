@@ -139,9 +139,8 @@ public sealed class BoxScenarioTests : IDisposable
         Start();
         StandLeftOfBox();
         SwipeUp();
-        _play.Until(() => Manager.CurrentAction == ActionState.BoxClimbUp, 1f, "the climb onto the box");
-        _play.Until(() => Manager.CurrentAction == ActionState.Idle, 3f, "standing after the climb");
-        _play.Frames(10);
+        float step = LargestStepThrough(() => Manager.CurrentAction == ActionState.BoxClimbUp);
+        Assert.True(step < NoJump, $"the drawn body jumped {step:0.000} in one frame");
         var top = Box().m_point_LeftUp!.Position;
         Assert.Equal(top.X, _play.PlayerAt.X, 0.05f);
         Assert.Equal(top.Y, _play.PlayerAt.Y, 0.05f);
@@ -187,12 +186,47 @@ public sealed class BoxScenarioTests : IDisposable
 
     private EdgeHandler Ledge(string name) => _play.Find<EdgeHandler>(name);
 
+    /// <summary>
+    /// The most the drawn body may move in one frame through a climb: a run moves it 0.04, a jump a little more;
+    /// a climb whose clip did not match the placing of the character would move it by the climb's whole height.
+    /// </summary>
+    private const float NoJump = 0.12f;
+
+    /// <summary>Runs frames until <paramref name="done"/>, keeping the largest distance the drawn body (the model's hips) moved in one frame.</summary>
+    private float Watch(Func<bool> done, int maxFrames, ref Vector3 last)
+    {
+        var hips = _play.Player.Model!.Transform.Find("Hips")!;
+        float largest = 0f;
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            _play.Frames(1);
+            largest = MathF.Max(largest, Vector3.Distance(last, hips.Position));
+            last = hips.Position;
+        }
+        return largest;
+    }
+
+    /// <summary>From now until the climb is over and the character stands again, the largest one-frame move of the drawn body.</summary>
+    private float LargestStepThrough(Func<bool> climbing)
+    {
+        var last = _play.Player.Model!.Transform.Find("Hips")!.Position;
+        float step = Watch(climbing, 90, ref last);
+        Assert.True(climbing(), "the climb did not start");
+        step = MathF.Max(step, Watch(() => !climbing(), 240, ref last));
+        return MathF.Max(step, Watch(() => false, 20, ref last));
+    }
+
     private void ClimbsTo(ActionState climb, Platform.Scenes.Transform end, string what)
     {
         // The finger lifts during the climb, which sets the action back to idle: the registry tells the climb.
-        _play.Until(() => EdgeManager.I.IsClimbing, 1.5f, what);
-        Assert.Equal(climb, Manager.CurrentAction);
-        _play.Until(() => !EdgeManager.I.IsClimbing, 3f, what + " ending");
+        var seen = ActionState.Unknown;
+        float step = LargestStepThrough(() =>
+        {
+            if (EdgeManager.I.IsClimbing && seen == ActionState.Unknown) seen = Manager.CurrentAction;
+            return EdgeManager.I.IsClimbing;
+        });
+        Assert.Equal(climb, seen);
+        Assert.True(step < NoJump, $"{what}: the drawn body jumped {step:0.000} in one frame");
         Assert.Equal(end.Position.X, _play.PlayerAt.X, 0.06f);
         Assert.Equal(end.Position.Y, _play.PlayerAt.Y, 0.06f);
         Assert.True(_play.Player.IsGrounded, what + ": standing");
@@ -267,50 +301,5 @@ public sealed class BoxScenarioTests : IDisposable
         _play.Player.Face(true);
         SwipeUp(60f);
         ClimbsTo(ActionState.EdgeNormalClimbUp, Ledge("FarSide").m_pointRight!, "the climb onto the far side");
-    }
-}
-
-/// <summary>One finger, scripted frame by frame: presses, drags and holds queue up; a pressed finger with nothing queued stays still.</summary>
-public sealed class ScriptedFinger : IInputBackend
-{
-    private readonly Queue<(TouchPhase Phase, Vector2 At)> _frames = new();
-    private Vector2 _at;
-    private bool _down;
-
-    public Vector2 WindowSize => new(1920f, 1080f);
-
-    public bool IsIdle => _frames.Count == 0;
-
-    public void Press(float x, float y)
-    {
-        _at = new Vector2(x, y);
-        _frames.Enqueue((TouchPhase.Began, _at));
-    }
-
-    public void Drag(float dx, float dy, int frames)
-    {
-        var step = new Vector2(dx, dy) / frames;
-        for (int i = 0; i < frames; i++)
-        {
-            _at += step;
-            _frames.Enqueue((TouchPhase.Moved, _at));
-        }
-    }
-
-    public void Hold(int frames)
-    {
-        for (int i = 0; i < frames; i++) _frames.Enqueue((TouchPhase.Stationary, _at));
-    }
-
-    public void Lift() => _frames.Enqueue((TouchPhase.Ended, _at));
-
-    public void Poll(InputFrame frame, float time)
-    {
-        if (_frames.TryDequeue(out var f))
-        {
-            _down = f.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-            frame.AddTouch(0, f.Phase, f.At);
-        }
-        else if (_down) frame.AddTouch(0, TouchPhase.Stationary, _at);
     }
 }

@@ -108,4 +108,25 @@ public sealed class LadderTests : IDisposable
         else Assert.True(_stage.At.X < 3.6f, $"left of the ladder: {_stage.At}");
         _stage.Play.AssertNoProblems();
     }
+
+    [Fact]
+    public void Climbing_up_a_ladder_beside_a_ledge_ends_with_a_climb_over_its_top_onto_the_ledge()
+    {
+        _stage.StandAt(35.95f);
+        _stage.Finger.Flick(0f, 150f);
+        _stage.Perform();
+        Assert.True(OnLadder("LadderLedge"));
+        bool climbed = false;
+        _stage.Finger.Drag(new Vector2(0f, 200f), 10, hold: 240);
+        _stage.Play.Until(() => climbed |= _stage.Manager.CurrentAction == ActionState.EdgeLadderClimbUp
+            || _stage.Player.Animator!.GetCurrentStateInfo(0).Name == "EdgeLadderClimbUp", 5f, "the climb over the ledge");
+        _stage.Perform(settle: 90);
+        Assert.True(_stage.Player.IsGrounded, $"standing, at {_stage.At}");
+        Assert.Equal(LadderRopeStage.LedgeTop, _stage.At.Y, 1);
+        Assert.True(_stage.At.X > 36.3f, $"on the ledge: {_stage.At}");
+        Assert.Equal(CharacterState.Normal, _stage.Manager.CurrentCharacterState);
+        Assert.Equal(Platform.Physics.BodyType.Dynamic, BodyType());
+        Assert.NotEqual(ActionState.Dropping, _stage.Manager.CurrentAction);
+        _stage.Play.AssertNoProblems();
+    }
 }

@@ -39,6 +39,9 @@ public sealed class CharacterActionBox : CharacterActionBase
     public override void OnActionEnd()
     {
         Move?.Reset();
+        // The free reading may have fed the run with these fingers: forgotten now, a later press with the same
+        // finger id would otherwise be measured from the lifted finger's last point and run the wrong way.
+        Player?.RunControl?.Reset();
         var box = BoxHandler;
         switch (box?.m_state)
         {

@@ -62,8 +62,9 @@ public sealed class PathMover : Component
     {
         m_body = GetComponent<Body>();
         if (m_points.Length == 0) m_points = [Vector3.Zero];
-        m_origin = new Vector2(Transform.Position.X, Transform.Position.Y) - new Vector2(m_points[0].X, m_points[0].Y);
-        m_originAngle = Transform.Rotation - m_points[0].Z;
+        // Kept in the parent's frame: a chapter that streams in is moved into place after its objects are made.
+        m_origin = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) - new Vector2(m_points[0].X, m_points[0].Y);
+        m_originAngle = Transform.LocalRotation - m_points[0].Z;
         m_index = m_target = Math.Clamp(m_startIndex, 0, m_points.Length - 1);
         m_at = m_points[m_index];
         Place(m_at, true);
@@ -156,18 +157,21 @@ public sealed class PathMover : Component
 
     private void Place(Vector3 at, bool immediately)
     {
-        var position = m_origin + new Vector2(at.X, at.Y);
-        float angle = m_originAngle + at.Z;
+        var local = m_origin + new Vector2(at.X, at.Y);
+        float localAngle = m_originAngle + at.Z;
         if (m_body is not null && !immediately && m_body.IsInWorld)
         {
-            m_body.MovePosition(position);
-            m_body.MoveRotation(angle);
+            var parent = Transform.Parent;
+            var world = parent is null ? local : Flat(Vector3.Transform(new Vector3(local, 0f), parent.LocalToWorld));
+            m_body.MovePosition(world);
+            m_body.MoveRotation((parent?.Rotation ?? 0f) + localAngle);
             return;
         }
-        var p = Transform.Position;
-        Transform.Position = new Vector3(position, p.Z);
-        Transform.Rotation = angle;
+        Transform.LocalPosition = new Vector3(local, Transform.LocalPosition.Z);
+        Transform.LocalRotation = localAngle;
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private void StopLoop()
     {

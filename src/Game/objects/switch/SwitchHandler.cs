@@ -123,7 +123,9 @@ public sealed class SwitchHandler : Component
         if (manager is null || player is null || m_rod is null) return;
         PlayerOnRightSide = player.Transform.Position.X > m_rod.Position.X;
         bool facingRod = PlayerOnRightSide ? !player.IsFacingRight : player.IsFacingRight;
-        Raise(facingRod && manager.CurrentAction != ActionState.Run ? SwitchState.Hint : SwitchState.Unknown);
+        // A lever whose turns have run out is never offered again: a press beside it walks instead of grabbing it.
+        bool offered = facingRod && m_turns != 0 && manager.CurrentAction != ActionState.Run;
+        Raise(offered ? SwitchState.Hint : SwitchState.Unknown);
     }
 
     /// <summary>The character's press has lasted long enough to grab the rod; true when it holds it.</summary>

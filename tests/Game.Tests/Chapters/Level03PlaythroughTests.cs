@@ -1,0 +1,70 @@
+using Game.Tests.Support;
+using Mirel.Characters;
+using Mirel.Levels;
+using Mirel.Objects;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>Level03 crossed from its start to its exit by a player who solves each puzzle in turn.</summary>
+public sealed class Level03PlaythroughTests : IDisposable
+{
+    private readonly ChapterPlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    [Fact]
+    public void A_player_solves_every_puzzle_of_Level03_and_reaches_its_exit_without_dying()
+    {
+        var finger = new Level03Finger();
+        _play.Start("Level03", frames: 1, input: finger);
+        var path = new List<string>();
+        int frames = 0;
+        // Played on its own, the chapter counts its exit as a step on in the chapter list but loads nothing.
+        int start = LevelManager.I!.LevelIndex;
+        while (LevelManager.I!.LevelIndex == start && frames < 180 * 60)
+        {
+            if (frames++ % 30 == 0 && CharacterManager.I?.Player is { } p)
+                path.Add($"{frames / 60f:0.0}s x={p.Transform.Position.X:0.00} y={p.Transform.Position.Y:0.00} "
+                         + $"{CharacterManager.I.CurrentCharacterState} {CharacterManager.I.CurrentAction} "
+                         + $"{p.Animator?.GetCurrentStateInfo(0).Name} deaths={CharacterManager.I.Deaths}");
+            _play.Frames(1);
+        }
+        Assert.True(LevelManager.I.LevelIndex == start + 1, "The exit of Level03 was not reached:\n" + string.Join("\n", path.TakeLast(40)));
+        Assert.Equal(0, CharacterManager.I!.Deaths);
+        Assert.Equal(BoardState.Finish, _play.Find<BoardHandler>("Board").State);
+        Assert.True(_play.Find<PressurePlate>("Plate").IsPressed);
+        // A player who knows the way needs about a minute; the puzzles' own waits (pulls, spring-backs, efforts) set it.
+        Assert.InRange(frames / 60f, 45f, 80f);
+        // Past the exit the finger lets go, and the character stands on the chapter's last ground.
+        _play.Until(() => finger.IsDone, 5f, "the finger letting go past the exit");
+        Assert.True(CharacterManager.I.Player!.IsGrounded);
+        _play.AssertNoProblems();
+    }
+
+    [Fact]
+    public void The_checked_in_playthrough_script_solves_Level03_and_reaches_its_exit_without_dying()
+    {
+        string script = Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level03.playthrough.txt");
+        string saveDir = Path.Combine(Path.GetTempPath(), "mirel-playthrough-" + Guid.NewGuid().ToString("N"));
+        var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Level03", Headless = true, SaveDir = saveDir, InputFile = script });
+        var problems = new List<string>();
+        host.Engine.Log.AddSink((level, text) => { if (level != Platform.Services.LogLevel.Info) problems.Add(text); });
+        try
+        {
+            Assert.True(host.Start(), string.Join("\n", problems));
+            int frames = 0;
+            while (LevelManager.I?.Checkpoints.Count is null or 0 && frames++ < 120) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
+            int start = LevelManager.I!.LevelIndex;
+            while (LevelManager.I!.LevelIndex == start && frames++ < 120 * 60) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
+            Assert.Equal(start + 1, LevelManager.I.LevelIndex);
+            Assert.Equal(0, CharacterManager.I!.Deaths);
+            Assert.Equal(BoardState.Finish, Platform.Core.Engine.Current!.Scenes.FindObject("Board")!.GetComponent<BoardHandler>()!.State);
+            Assert.Empty(problems);
+        }
+        finally
+        {
+            host.Finish();
+            if (Directory.Exists(saveDir)) Directory.Delete(saveDir, recursive: true);
+        }
+    }
+}
