@@ -4,9 +4,10 @@
 Every run is a fresh process with an empty save folder (a save would make Main resume at a later chapter), as a
 player or a test harness starts it. Figures are min / median / max over the runs; quote the median.
 
-    python3 bench/goals.py [--runs N] [headless] [window] [soak] [overhead]
+    python3 bench/goals.py [--runs N] [--program PATH] [headless] [window] [soak] [overhead]
 
-With no section named, all of them run; `window` needs xvfb-run (Mesa's software GL at 1280x720).
+With no section named, all of them run; `window` needs xvfb-run (Mesa's software GL at 1280x720). The Release
+build is made first, unless --program names another build of `mirel` (an older one, to set beside this).
 """
 import json
 import os
@@ -125,14 +126,21 @@ def main(argv):
         i = argv.index("--runs")
         runs = int(argv[i + 1])
         del argv[i:i + 2]
+    global MIREL
+    program = None
+    if "--program" in argv:
+        i = argv.index("--program")
+        program = MIREL = os.path.abspath(argv[i + 1])
+        del argv[i:i + 2]
     wanted = argv or list(SECTIONS)
     unknown = [w for w in wanted if w not in SECTIONS]
     if unknown:
         raise SystemExit(f"unknown section {unknown[0]}; the sections are {', '.join(SECTIONS)}")
-    build = subprocess.run(["dotnet", "build", os.path.join(ROOT, "src", "Desktop"), "-c", "Release"],
-                           stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
-    if build.returncode != 0:
-        raise SystemExit(build.stdout[-3000:])
+    if program is None:
+        build = subprocess.run(["dotnet", "build", os.path.join(ROOT, "src", "Desktop"), "-c", "Release"],
+                               stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+        if build.returncode != 0:
+            raise SystemExit(build.stdout[-3000:])
     print(f"min / median / max over {runs} runs")
     for name in wanted:
         SECTIONS[name](runs)
