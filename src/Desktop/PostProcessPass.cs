@@ -105,6 +105,8 @@ internal sealed class PostProcessPass : IDisposable
         if (bloom > 0f) DrawBrightPass(s.BloomThreshold);
 
         Raylib.BeginShaderMode(_composite);
+        // Every pass writes opaque pixels over the whole target: blending would only read what it overwrites.
+        Rlgl.DisableColorBlend();
         Raylib.SetShaderValueTexture(_composite, _bloomTexture, _blurred.Texture);
         Set(_bloomIntensity, bloom > 0f ? s.BloomIntensity : 0f);
         Set(_bloomTint, s.BloomTint);
@@ -117,6 +119,7 @@ internal sealed class PostProcessPass : IDisposable
         Set(_vignetteColor, s.VignetteColor);
         Raylib.DrawTextureRec(_scene.Texture, source, Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawBrightPass(float threshold)
@@ -124,19 +127,23 @@ internal sealed class PostProcessPass : IDisposable
         Raylib.BeginTextureMode(_bloom);
         Raylib.ClearBackground(Color.Black);
         Raylib.BeginShaderMode(_bright);
+        Rlgl.DisableColorBlend();
         Set(_bright, _brightTexel, new Vector2(1f / _width, 1f / _height));
         Set(_bright, _brightThreshold, threshold);
         var source = new Rectangle(0f, 0f, _width, -_height);
         var dest = new Rectangle(0f, 0f, _bloom.Texture.Width, _bloom.Texture.Height);
         Raylib.DrawTexturePro(_scene.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
 
         Raylib.BeginTextureMode(_blurred);
         Raylib.BeginShaderMode(_blur);
+        Rlgl.DisableColorBlend();
         Set(_blur, _blurTexel, new Vector2(1f / _bloom.Texture.Width, 1f / _bloom.Texture.Height));
         Raylib.DrawTextureRec(_bloom.Texture, new Rectangle(0f, 0f, _bloom.Texture.Width, -_bloom.Texture.Height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
     }
 
