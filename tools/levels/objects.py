@@ -88,8 +88,9 @@ def ledge(name, left_type, right_type, rising_right=True, two_sided=False):
     corner; the points lie 0.3 from the step on the upper and the lower level."""
     up, down = (0.3, 0.0), (-0.3, -2 * BLOCK)
     left, right = (down, up) if rising_right else ((-0.3, 0.0), (0.3, -2 * BLOCK))
-    # From a little way out at the foot (0.2) to a little way back from the edge on top (0.4).
-    lo, hi = (-0.2, 0.4) if rising_right else (-0.4, 0.2)
+    # From a little way out at the foot (0.2) to a little way back from the edge on top (0.3): a climb starts with
+    # the character near where its clip starts it.
+    lo, hi = (-0.2, 0.3) if rising_right else (-0.3, 0.2)
     if left_type == "AutoClimbable" and rising_right:
         lo = -0.1   # the climb starts as the body meets the face
     if right_type == "AutoClimbable" and not rising_right:

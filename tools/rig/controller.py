@@ -326,12 +326,12 @@ def main(path):
     params += [{"name": n, "type": k} for n, k in ladder_rope.parameters()]
     params += [{"name": n, "type": k} for n, k in lever_board.PARAMETERS]
     base = {"name": "Base", "defaultState": "Idle",
-            "states": states() + box.states(t, action, state_behaviour) + lever_board.states()}
+            "states": states() + box.states(t, action, state_behaviour) + lever_board.states(t, action)}
     clips = build() + box.clips() + ladder_rope.clips() + lever_board.clips()
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"
-    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state() + box.any_state(t) + lever_board.any_state()),
+    text += '  "layers": [\n' + ",\n".join([write_layer(base, any_state() + box.any_state(t) + lever_board.any_state(t)),
                                              write_layer(hand_layer()),
                                              write_layer(look_layer())]) + "\n  ]\n}\n"
     with open(path, "w") as f:

@@ -12,40 +12,42 @@ SWITCH_STATES = ["SwitchHold", "SwitchPull", "SwitchPush", "SwitchWarmupPull", "
 PARAMETERS = [(f"Is{s}", "Bool") for s in SWITCH_STATES] + [("IsDragging", "Bool"), ("IsDragEffect", "Bool")]
 
 # Hands reach forward to hand height (about 0.5 above the feet), where the lever's catch point and a board's
-# middle plank are; the feet stay planted, so the hips carry the reach.
-REACH = {'armR': 84.0, 'foreR': 8.0, 'handR': -6.0, 'armL': 78.0, 'foreL': 10.0, 'handL': -6.0}
+# middle plank are. The lever keeps the character 0.531 from its catch point, more than an arm's length: the figure
+# stands forward of its feet' rest, feet planted under it, so the hands meet the rod.
+REACH = {'armR': 104.0, 'foreR': 2.0, 'handR': -6.0, 'armL': 98.0, 'foreL': 4.0, 'handL': -6.0}
+FORWARD = 0.2
 
 
 def grip(values, feet=None):
     v = dict(REACH)
     v.update(values)
-    return P(v, feet=feet or {'L': planted('L', x=-0.09), 'R': planted('R', x=0.06)})
+    return P(v, feet=feet or {'L': planted('L', x=FORWARD - 0.1), 'R': planted('R', x=FORWARD + 0.05)})
 
 
-HOLD = grip({'hips.x': 0.1, 'hips.y': 0.35, 'torso': -26.0, 'head': 12.0})
-LEAN_PULL = grip({'hips.x': 0.02, 'hips.y': 0.34, 'torso': -6.0, 'head': 6.0, 'armR': 90.0, 'armL': 86.0})
-LEAN_PUSH = grip({'hips.x': 0.15, 'hips.y': 0.34, 'torso': -36.0, 'head': 18.0, 'armR': 78.0, 'armL': 72.0},
-                 feet={'L': planted('L', x=-0.14), 'R': planted('R', x=0.03)})
+HOLD = grip({'hips.x': FORWARD + 0.02, 'hips.y': 0.35, 'torso': -20.0, 'head': 10.0})
+LEAN_PULL = grip({'hips.x': FORWARD, 'hips.y': 0.34, 'torso': -2.0, 'head': 6.0, 'armR': 96.0, 'armL': 92.0})
+LEAN_PUSH = grip({'hips.x': FORWARD + 0.06, 'hips.y': 0.34, 'torso': -34.0, 'head': 18.0, 'armR': 118.0, 'armL': 112.0},
+                 feet={'L': planted('L', x=FORWARD - 0.15), 'R': planted('R', x=FORWARD + 0.02)})
 
 
 def pull_pose(t, period=0.8):
     # Walking backwards under the load: short steps, the body hung back from the hands.
     w = 2 * math.pi * t / period
     s = math.sin(w)
-    feet = {'L': (-0.09 + 0.035 * s, ANKLE_H + 0.02 * max(0.0, math.sin(w + math.pi)), 0.0),
-            'R': (0.06 - 0.035 * s, ANKLE_H + 0.02 * max(0.0, s), 0.0)}
-    return grip({'hips.x': 0.0, 'hips.y': 0.335 + 0.006 * math.cos(2 * w), 'torso': 4.0 + 2.0 * math.cos(2 * w),
-                 'head': 4.0, 'armR': 92.0, 'armL': 88.0}, feet=feet)
+    feet = {'L': (FORWARD - 0.1 + 0.035 * s, ANKLE_H + 0.02 * max(0.0, math.sin(w + math.pi)), 0.0),
+            'R': (FORWARD + 0.05 - 0.035 * s, ANKLE_H + 0.02 * max(0.0, s), 0.0)}
+    return grip({'hips.x': FORWARD, 'hips.y': 0.335 + 0.006 * math.cos(2 * w), 'torso': 4.0 + 2.0 * math.cos(2 * w),
+                 'head': 4.0, 'armR': 94.0, 'armL': 90.0}, feet=feet)
 
 
 def push_pose(t, period=0.8):
     # Leaning into it: the back foot drives, the body low and forward.
     w = 2 * math.pi * t / period
     s = math.sin(w)
-    feet = {'L': (-0.15 + 0.04 * s, ANKLE_H + 0.02 * max(0.0, math.sin(w + math.pi)), -8.0),
-            'R': (0.02 - 0.04 * s, ANKLE_H + 0.02 * max(0.0, s), 0.0)}
-    return grip({'hips.x': 0.16, 'hips.y': 0.325 + 0.006 * math.cos(2 * w), 'torso': -40.0 + 2.0 * math.cos(2 * w),
-                 'head': 20.0, 'armR': 74.0, 'armL': 70.0}, feet=feet)
+    feet = {'L': (FORWARD - 0.15 + 0.04 * s, ANKLE_H + 0.02 * max(0.0, math.sin(w + math.pi)), -8.0),
+            'R': (FORWARD + 0.02 - 0.04 * s, ANKLE_H + 0.02 * max(0.0, s), 0.0)}
+    return grip({'hips.x': FORWARD + 0.06, 'hips.y': 0.325 + 0.006 * math.cos(2 * w), 'torso': -38.0 + 2.0 * math.cos(2 * w),
+                 'head': 20.0, 'armR': 120.0, 'armL': 114.0}, feet=feet)
 
 
 def strain_pose(t, period=0.32):
@@ -88,42 +90,28 @@ def clips():
     return out
 
 
-def _action(name):
-    return {"type": "ActionStateBehaviour", "fields": {"state": name}}
-
-
-def _t(to, conditions=None, duration=0.0, exit_time=None):
-    tr = {"to": to}
-    if conditions:
-        tr["conditions"] = conditions
-    if exit_time is not None:
-        tr["exitTime"] = exit_time
-    if duration:
-        tr["duration"] = duration
-    return tr
-
-
-def states():
+def states(t, action):
+    """The lever and board states, for the base layer; t and action are the controller's builders."""
     # Taking hold of a board plays the box's hold state (the same "IsHold"); the board keeps the facing itself.
     s = []
     for name in SWITCH_STATES:
         # Leaving the lever: every switch bool is cleared at once (the lever's events reset the pool).
         s.append({"name": name, "clip": name, "tag": "Switch",
-                  "behaviours": [_action(name), "FacingDirectionLockBehaviour"],
-                  "transitions": [_t("Idle", [f"!Is{name}"], 0.25)]})
+                  "behaviours": [action(name), "FacingDirectionLockBehaviour"],
+                  "transitions": [t("Idle", [f"!Is{name}"], 0.25)]})
     s.append({"name": "Dragging", "clip": "Dragging", "tag": "Board",
-              "behaviours": [_action("Dragging"), "FacingDirectionLockBehaviour"],
-              "transitions": [_t("DragEffect", ["IsDragEffect"], 0.05), _t("Idle", ["!IsDragging"], 0.25)]})
+              "behaviours": [action("Dragging"), "FacingDirectionLockBehaviour"],
+              "transitions": [t("DragEffect", ["IsDragEffect"], 0.05), t("Idle", ["!IsDragging"], 0.25)]})
     s.append({"name": "DragEffect", "clip": "DragEffect", "tag": "Board",
-              "behaviours": [_action("DragEffect"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
-              "transitions": [_t("DragUp", exit_time=1.0)]})
+              "behaviours": [action("DragEffect"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
+              "transitions": [t("DragUp", exit_time=1.0)]})
     s.append({"name": "DragUp", "clip": "DragUp", "tag": "Board",
-              "behaviours": [_action("DragUp"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
-              "transitions": [_t("Idle", exit_time=1.0, duration=0.15)]})
+              "behaviours": [action("DragUp"), "FacingDirectionLockBehaviour", "TouchLockBehaviour"],
+              "transitions": [t("Idle", exit_time=1.0, duration=0.15)]})
     return s
 
 
-def any_state():
-    out = [_t(name, [f"Is{name}"], 0.15) for name in SWITCH_STATES]
-    out.append(_t("Dragging", ["IsDragging"], 0.15))
+def any_state(t):
+    out = [t(name, [f"Is{name}"], 0.15) for name in SWITCH_STATES]
+    out.append(t("Dragging", ["IsDragging"], 0.15))
     return out

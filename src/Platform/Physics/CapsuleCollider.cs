@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Platform.Mathematics;
 using Platform.Physics.Internal;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Platform.Physics;
 
@@ -55,8 +56,16 @@ public sealed class CapsuleCollider : Collider
             Add(shapes, ShapeFactory.Circle(top, radius));
             return;
         }
-        var across = new Vector2(-axis.Y, axis.X) * radius;
-        Span<Vector2> corners = [bottom - across, bottom + across, top + across, top - across];
+        // A polygon carries a skin of its own, and two skins touch before the shapes do: a middle part reaching
+        // the end circles' centres at full width would end in a flat ledge below the round end's widest point,
+        // and that ledge would sit on a corner the round end slides off. It stops short of the centres, the skin
+        // making up its width, so that below them only the round ends meet anything.
+        float skin = AetherSettings.PolygonRadius;
+        float inset = MathF.Min(4f * skin, Vector2.Distance(top, bottom) * 0.25f);
+        var across = new Vector2(-axis.Y, axis.X) * MathF.Max(radius - skin, radius * 0.5f);
+        var lower = bottom + axis * inset;
+        var upper = top - axis * inset;
+        Span<Vector2> corners = [lower - across, lower + across, upper + across, upper - across];
         Add(shapes, ShapeFactory.Polygon(corners));
         Add(shapes, ShapeFactory.Circle(top, radius));
         Add(shapes, ShapeFactory.Circle(bottom, radius));

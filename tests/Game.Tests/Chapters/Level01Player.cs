@@ -199,7 +199,7 @@ public sealed class Level01Player : IInputBackend
         foreach (var f in ClimbWith(20f, 160f)) yield return f;
 
         // Down into the pit and up the other side.
-        foreach (var f in Run(77.4f, 6f, 12)) yield return f;
+        foreach (var f in Run(77.6f, 6f, 12)) yield return f;
         foreach (var f in Until(() => Standing && Action == ActionState.Idle, 120)) yield return f;
         foreach (var f in ClimbWith(0f, -160f)) yield return f;
         foreach (var f in Walk(1f, () => X > 81.35f, 200)) yield return f;
@@ -210,7 +210,7 @@ public sealed class Level01Player : IInputBackend
         foreach (var f in Until(() => Standing && Action == ActionState.Idle, 300)) yield return f;
 
         // All of it at once: down into the pit, the box to its far wall, onto the box and up the wall.
-        foreach (var f in Run(90.6f, 6f, 12)) yield return f;
+        foreach (var f in Run(90.65f, 6f, 12)) yield return f;
         foreach (var f in Until(() => Standing && Action == ActionState.Idle, 120)) yield return f;
         foreach (var f in ClimbWith(0f, -160f)) yield return f;
         foreach (var f in Walk(1f, () => Find<BoxHandler>("PitBox").State == BoxState.Hint)) yield return f;

@@ -17,7 +17,7 @@ namespace Game.Tests.Chapters;
 public sealed class Level03Finger : IInputBackend
 {
     private const int Finger = 0;
-    private const float ChapterLength = 76f;
+    private const float ChapterLength = 80f;
     private const float PressX = 900f;
     private const float PressY = 300f;
     private static readonly Vector2 Press = new(PressX, PressY);
@@ -79,7 +79,8 @@ public sealed class Level03Finger : IInputBackend
         foreach (var r in Step("a lever drops the weight onto the plate", Lever("WeightLever", 44.0f))) yield return r;
         foreach (var r in Until(() => Mover("WeightGate").Index == 1)) yield return r;
         foreach (var r in Step("the lift comes down while the lever is pulled; get on before it springs back", Lift())) yield return r;
-        foreach (var r in Step("on to the exit", RunTo(71f))) yield return r;
+        foreach (var r in Step("all together: a lever frees the box; push it into the notch, onto the plate", FreeAndPushTheBox())) yield return r;
+        foreach (var r in Step("on to the exit", RunTo(77f))) yield return r;
     }
 
     private IEnumerable<Report> Step(string comment, IEnumerable<Report> step)
@@ -142,22 +143,57 @@ public sealed class Level03Finger : IInputBackend
         foreach (var r in Until(() => lift.Index == 0 && !lift.IsMoving)) yield return r;
     }
 
-    /// <summary>Presses, drags right far enough to run and holds until the character has passed <paramref name="localX"/>, then lifts and waits for it to stand.</summary>
-    private IEnumerable<Report> RunTo(float localX)
+    /// <summary>Pulls the lever that lifts the gate before the box, then pushes the box right until it lies on the plate.</summary>
+    private IEnumerable<Report> FreeAndPushTheBox()
     {
-        if (PlayerX() >= LocalToWorld(localX)) yield break;
-        // A press made while the touch is locked (a chapter coming in behind the black screen) would be lost.
-        foreach (var r in Until(IsTouchFree)) yield return r;
-        var at = new Vector2(400f, PressY);
-        yield return new Report(TouchPhase.Began, at);
-        for (int i = 0; i < 3 && PlayerX() < LocalToWorld(localX); i++)
+        var box = Find<BoxHandler>("Box");
+        var plate = Find<PressurePlate>("BoxPlate");
+        foreach (var r in Lever("BoxLever", 63.0f)) yield return r;
+        foreach (var r in Until(() => Mover("BoxGate").Index == 1)) yield return r;
+        foreach (var r in RunTo(65.9f)) yield return r;
+        foreach (var r in Until(() => box.State == BoxState.Hint)) yield return r;
+        yield return new Report(TouchPhase.Began, Press);
+        foreach (var r in Hold(Press, 12)) yield return r;
+        var at = Press;
+        for (int i = 0; i < 5; i++)
         {
-            at.X += 100f;
+            at.X += 40f;
             yield return new Report(TouchPhase.Moved, at);
         }
-        foreach (var r in Until(() => PlayerX() >= LocalToWorld(localX), at)) yield return r;
+        // A held box does not fall: let go once it is over the notch.
+        float notch = plate.Transform.Position.X;
+        foreach (var r in Until(() => plate.IsPressed || Math.Abs(box.Transform.Position.X - notch) < 0.12f, at)) yield return r;
         yield return new Report(TouchPhase.Ended, at);
-        foreach (var r in Until(() => CharacterManager.I?.CurrentAction is ActionState.Idle)) yield return r;
+        foreach (var r in Until(() => plate.IsPressed)) yield return r;
+        foreach (var r in Until(() => Mover("FinalGate").Index == 1)) yield return r;
+    }
+
+    /// <summary>
+    /// Presses, drags right far enough to run and holds until the character has passed <paramref name="localX"/>,
+    /// then lifts and waits for it to stand. A landing on the way stops a run: then the finger lifts and drags anew.
+    /// </summary>
+    private IEnumerable<Report> RunTo(float localX)
+    {
+        while (PlayerX() < LocalToWorld(localX))
+        {
+            // A press made while the touch is locked (a chapter coming in behind the black screen) would be lost.
+            foreach (var r in Until(IsTouchFree)) yield return r;
+            var at = new Vector2(400f, PressY);
+            yield return new Report(TouchPhase.Began, at);
+            for (int i = 0; i < 3 && PlayerX() < LocalToWorld(localX); i++)
+            {
+                at.X += 100f;
+                yield return new Report(TouchPhase.Moved, at);
+            }
+            int still = 0;
+            while (PlayerX() < LocalToWorld(localX) && still < 20)
+            {
+                still = CharacterManager.I?.CurrentAction == ActionState.Idle ? still + 1 : 0;
+                yield return new Report(TouchPhase.Stationary, at);
+            }
+            yield return new Report(TouchPhase.Ended, at);
+            foreach (var r in Until(() => CharacterManager.I?.CurrentAction is ActionState.Idle)) yield return r;
+        }
     }
 
     private static IEnumerable<Report> Hold(Vector2 at, int frames)

@@ -33,6 +33,7 @@ public sealed class Level03PlaythroughTests : IDisposable
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal(BoardState.Finish, _play.Find<BoardHandler>("Board").State);
         Assert.True(_play.Find<PressurePlate>("Plate").IsPressed);
+        Assert.True(_play.Find<PressurePlate>("BoxPlate").IsPressed);
         // A player who knows the way needs about a minute; the puzzles' own waits (pulls, spring-backs, efforts) set it.
         Assert.InRange(frames / 60f, 45f, 80f);
         // Past the exit the finger lets go, and the character stands on the chapter's last ground.
@@ -45,26 +46,13 @@ public sealed class Level03PlaythroughTests : IDisposable
     public void The_checked_in_playthrough_script_solves_Level03_and_reaches_its_exit_without_dying()
     {
         string script = Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level03.playthrough.txt");
-        string saveDir = Path.Combine(Path.GetTempPath(), "mirel-playthrough-" + Guid.NewGuid().ToString("N"));
-        var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Level03", Headless = true, SaveDir = saveDir, InputFile = script });
-        var problems = new List<string>();
-        host.Engine.Log.AddSink((level, text) => { if (level != Platform.Services.LogLevel.Info) problems.Add(text); });
-        try
-        {
-            Assert.True(host.Start(), string.Join("\n", problems));
-            int frames = 0;
-            while (LevelManager.I?.Checkpoints.Count is null or 0 && frames++ < 120) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
-            int start = LevelManager.I!.LevelIndex;
-            while (LevelManager.I!.LevelIndex == start && frames++ < 120 * 60) host.RunFrame(Mirel.Host.GameHost.HeadlessFrameSeconds);
-            Assert.Equal(start + 1, LevelManager.I.LevelIndex);
-            Assert.Equal(0, CharacterManager.I!.Deaths);
-            Assert.Equal(BoardState.Finish, Platform.Core.Engine.Current!.Scenes.FindObject("Board")!.GetComponent<BoardHandler>()!.State);
-            Assert.Empty(problems);
-        }
-        finally
-        {
-            host.Finish();
-            if (Directory.Exists(saveDir)) Directory.Delete(saveDir, recursive: true);
-        }
+        _play.Start("Level03", frames: 1, inputFile: script);
+        int start = LevelManager.I!.LevelIndex;
+        _play.Until(() => LevelManager.I!.LevelIndex == start + 1, 90f, "the exit of Level03");
+        Assert.Equal(0, CharacterManager.I!.Deaths);
+        Assert.Equal(BoardState.Finish, _play.Find<BoardHandler>("Board").State);
+        _play.Seconds(2f);
+        Assert.True(CharacterManager.I.Player!.IsGrounded);
+        _play.AssertNoProblems();
     }
 }

@@ -11,8 +11,12 @@ public class GameHostTests
     {
         public int QuitAtFrame = -1;
 
+        // Off where only the quit matters: an error line makes a headless run fail.
+        public bool Talks = true;
+
         protected override void OnFirstFrame()
         {
+            if (!Talks) return;
             Engine.Log.Info("talker awake");
             Engine.Log.Warning("talker warns");
             Engine.Log.Error("talker broke something");
@@ -45,7 +49,8 @@ public class GameHostTests
         var host = f.Make(new RunOptions { Headless = true, Frames = 30, Scene = "Tiny", ReportFile = f.PathOf("out/report.json") },
             scene => new SceneObject("Talker", scene).AddComponent<Talker>());
 
-        Assert.Equal(0, host.RunHeadless());
+        // The talker logs an error line: a headless run with errors in its log fails.
+        Assert.Equal(GameHost.FailedExitCode, host.RunHeadless());
 
         var report = ReadReport(f.PathOf("out/report.json"));
         Assert.Equal(ReportKeys, report.EnumerateObject().Select(p => p.Name));
@@ -143,7 +148,12 @@ public class GameHostTests
     public void The_headless_loop_stops_at_the_first_stop_condition(string scenario, RunOptions options, int quitAt, int frames)
     {
         using var f = new HostFixture();
-        var host = f.Make(options, scene => new SceneObject("Talker", scene).AddComponent<Talker>().QuitAtFrame = quitAt);
+        var host = f.Make(options, scene =>
+        {
+            var talker = new SceneObject("Talker", scene).AddComponent<Talker>();
+            talker.QuitAtFrame = quitAt;
+            talker.Talks = false;
+        });
         Assert.Equal(0, host.RunHeadless());
         Assert.True(frames == host.Finish().Frames, $"{scenario}: {host.Finish().Frames} frames");
         Assert.True(host.Engine.IsShutDown);

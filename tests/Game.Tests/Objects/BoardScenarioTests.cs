@@ -167,4 +167,19 @@ public sealed class BoardScenarioTests : IDisposable
         Assert.Equal(CharacterState.Normal, Manager.CurrentCharacterState);
         Assert.Equal(1, _finished);
     }
+
+    [Fact]
+    public void A_hold_let_go_without_a_drag_offers_the_board_again_and_the_character_can_walk_off()
+    {
+        Start();
+        _finger.Press(PressX, PressY);
+        _play.Seconds(2f);
+        Assert.Equal(BoardState.Hold, _board.State);
+        Lift();
+        Assert.Equal(BoardState.Hint, _board.State);
+        _finger.Press(PressX, PressY).Drag(-300f, 0f, 3);
+        _play.Seconds(1.5f);
+        Assert.True(_play.PlayerAt.X < _board.Transform.Position.X - 1.5f, $"the character stayed at {_play.PlayerAt.X}");
+        Assert.Equal(3, _board.Count);
+    }
 }

@@ -110,6 +110,27 @@ public sealed class BoxScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_box_pushed_over_an_edge_falls_to_the_level_below_and_the_push_ends()
+    {
+        Start();
+        var box = Box();
+        box.Transform.Position = new Vector3(13.2f, 2 * 0.59f, 0f);
+        _play.Frames(5);
+        _play.Place(13.2f - 0.295f - 0.3f, 2 * 0.59f + 0.02f, 10);
+        _play.Player.Face(true);
+        _play.Frames(5);
+        Assert.Equal(BoxState.Hint, box.State);
+        HoldAndDrag(200f, 150);
+        _finger.Lift();
+        _play.Frames(60);
+        Assert.True(BoxX() > 14.0f, $"the box stopped at {BoxX()}");
+        Assert.Equal(0f, box.Transform.Position.Y, 0.05f);
+        Assert.False(box.IsPushOrPull);
+        Assert.Equal(0, Manager.Deaths);
+        _play.AssertNoProblems();
+    }
+
+    [Fact]
     public void Letting_go_stops_the_box_where_it_is_and_returns_it_to_the_hint()
     {
         Start();

@@ -241,4 +241,17 @@ public sealed class LeverScenarioTests : IDisposable
         }
         Assert.False(offered);
     }
+
+    [Theory]
+    [InlineData(-6, false, "a press a little shorter than the grip time")]
+    [InlineData(6, true, "a press a little longer than the grip time")]
+    public void The_grip_time_of_the_settings_divides_a_press_that_grips_from_one_that_does_not(int framesPastThreshold, bool grips, string what)
+    {
+        var w = Start("GateLever");
+        StandBeside(w.Lever);
+        int frames = (int)(CharacterSettingHelper.Switch_touch_time_threshold * 60f) + framesPastThreshold;
+        _finger.Press(PressX, PressY);
+        _play.Frames(frames);
+        Assert.True(w.Lever.OnSwitch == grips, what);
+    }
 }

@@ -32,6 +32,15 @@ public static class ActionHelper
     /// <summary>The current stroke along y; 0 with fewer than three points.</summary>
     public static float CalculatePosY(List<PointInfo> points) => Stroke(points, alongX: false);
 
+    /// <summary>The sum of every finger's swipe x (the object actions' horizontal drag); <paramref name="swipes"/> is scratch space.</summary>
+    public static float SumX(TouchPool pool, List<KeyValuePair<int, Vector2>> swipes)
+    {
+        CalculatePos(pool, swipes);
+        float x = 0f;
+        for (int i = 0; i < swipes.Count; i++) x += swipes[i].Value.X;
+        return x;
+    }
+
     /// <summary>
     /// The travel from where the finger last turned back along the axis to its newest point, never counting the
     /// oldest point. A stroke ends where the finger turned: a flick up right after a pull down is read as the

@@ -32,9 +32,7 @@ public sealed class CharacterActionBoard : CharacterActionBase
 
     private ActionEvent GetAction(TouchPool pool, BoardHandler handler)
     {
-        ActionHelper.CalculatePos(pool, m_swipes);
-        float x = 0f;
-        for (int i = 0; i < m_swipes.Count; i++) x += m_swipes[i].Value.X;
+        float x = ActionHelper.SumX(pool, m_swipes);
         bool fromLeft = handler.Face == BoardDirection.Left;
         switch (handler.State)
         {

@@ -53,9 +53,7 @@ public sealed class CharacterActionSwitch : CharacterActionBase
     /// <summary>The switch reading: dragging away from the rod pulls, towards it pushes; a short drag leans.</summary>
     private ActionEvent GetAction(TouchPool pool, SwitchHandler handler)
     {
-        ActionHelper.CalculatePos(pool, m_swipes);
-        float x = 0f;
-        for (int i = 0; i < m_swipes.Count; i++) x += m_swipes[i].Value.X;
+        float x = ActionHelper.SumX(pool, m_swipes);
         ActionState pull, push;
         if (MathF.Abs(x) > CharacterSettingHelper.SWITCH_X_THRESHOLD)
         {

@@ -112,12 +112,6 @@ public sealed class EdgeHandler : Component
         m_removeEdgeRoutine = null;
     }
 
-    protected override void OnDestroyed()
-    {
-        // A ledge unloaded with its scene leaves the registry with it.
-        if (m_isEnter) EdgeManager.I.RemoveEdge(this);
-    }
-
     /// <summary>Exactly at the ledge's x counts as right of it.</summary>
     private bool IsLeftOf(Character player) => player.Transform.Position.X < Transform.Position.X;
 
