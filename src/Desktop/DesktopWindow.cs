@@ -64,6 +64,7 @@ internal sealed class DesktopWindow
             _ui = ui;
             _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
+            _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();
@@ -76,6 +77,7 @@ internal sealed class DesktopWindow
     {
         var registry = _host.Rendering;
         bool firstFrame = true;
+        DrawCallCounter.Install(_engine.Log);
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -102,6 +104,7 @@ internal sealed class DesktopWindow
             DrawFrame(registry, pass, drawer);
             if (ScreenshotDue(last)) SaveScreenshot();
             Raylib.EndDrawing();
+            if (DrawCallCounter.IsInstalled) _host.FrameTimes.AddDrawCalls(DrawCallCounter.TakeFrame());
 
             if (firstFrame)
             {

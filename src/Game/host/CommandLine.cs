@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mirel.Language;
 using Platform.Services;
 
 namespace Mirel.Host;
@@ -31,6 +32,7 @@ public static class CommandLine
           --screenshot FILE    in a window, save a PNG of frame N (--at N; default: the last frame)
           --at N               the frame --screenshot saves; without --frames the run stops after it
           --size WxH           window or virtual screen size (default 1280x720)
+          --language NAME      english or chinese, instead of the environment's language
           --version            show the version
           --help               show this text
         """;
@@ -78,6 +80,13 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     if (Value(args, ref i, arg, "FILE", out var shot, ref error)) options = options with { ScreenshotFile = shot };
+                    break;
+                case "--language":
+                    if (Value(args, ref i, arg, "english|chinese", out var languageText, ref error))
+                    {
+                        if (LanguageChoice.Parse(languageText) is { } language) options = options with { Language = language };
+                        else error = $"--language: '{languageText}' is not english or chinese";
+                    }
                     break;
                 case "--seconds":
                     if (Value(args, ref i, arg, "N", out var secondsText, ref error))

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Mirel.Language;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Core;
@@ -88,6 +89,9 @@ public sealed class GameHost
 
     public RunOptions Options { get; }
 
+    /// <summary>Wall time per frame (from one frame's start to the next's, drawing included) and, in a window, draw calls.</summary>
+    public FrameStatistics FrameTimes { get; } = new();
+
     public Engine Engine { get; }
 
     /// <summary>The renderers, cameras and screen size the window draws from.</summary>
@@ -149,8 +153,20 @@ public sealed class GameHost
         Engine.AddModule(new TweenModule());
         var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
         Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
-        Engine.AddModule(new AppServices());
+        Engine.AddModule(new AppServices(culture: LanguageChoice.CultureOf(ChooseLanguage())));
         if (trace is not null) Engine.AddModule(trace);
+    }
+
+    /// <summary>False when the window found no font for Chinese; null headless, where nothing is drawn.</summary>
+    public bool? HasCjkFont { get; set; }
+
+    /// <summary>--language, else the environment's; English, with one warning, when Chinese cannot be drawn.</summary>
+    private LanguageKey ChooseLanguage()
+    {
+        var language = Options.Language ?? LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable);
+        if (language != LanguageKey.Chinese || HasCjkFont != false) return language;
+        Engine.Log.Warning("No font for Chinese was found through fontconfig (install fonts-droid-fallback); the game is shown in English.");
+        return LanguageKey.English;
     }
 
     /// <summary>The window's sound device; headless runs, and a window without one, play through the null backend.</summary>
@@ -203,6 +219,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes <see cref="WindowFrameSeconds"/>).</summary>
     public void RunFrame(float seconds)
     {
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
         if (Engine.HasFailed) ExitCode = FailedExitCode;
@@ -241,6 +258,8 @@ public sealed class GameHost
     public RunReport Finish()
     {
         if (_report is not null) return _report;
+        // The last frame ends here: in a window, after it was drawn.
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
         if (_stopSignal is { } signal) Engine.Log.Info($"Stopping: {signal} received.");
         if (Engine.HasFailed) ExitCode = FailedExitCode;
         var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
@@ -248,6 +267,7 @@ public sealed class GameHost
         if (_trace is { Failed: true }) ExitCode = FailedExitCode;
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
+        report.FrameTimes = FrameTimes;
         _report = report;
         if (Options.ReportFile is { } path)
         {

@@ -45,6 +45,9 @@ public sealed record RunOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The language to show, instead of the environment's.</summary>
+    public Mirel.Language.LanguageKey? Language { get; init; }
+
     /// <summary>Print the options and exit.</summary>
     public bool ShowHelp { get; init; }
 

@@ -19,6 +19,15 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
 {
     private const float MaskSeconds = 3f;
 
+    /// <summary>
+    /// The fade from black that opens the game. The chapter streams in over several frames and the camera is placed
+    /// on the character only in the chapter's first frame, so the screen stays black until then: the first thing a
+    /// player sees is the chapter as framed, never the empty fog or the camera's place in the editor.
+    /// </summary>
+    public const float StartFadeSeconds = 0.6f;
+
+    private bool m_startMaskUp;
+
     /// <summary>When set, the main scene starts this one chapter alone instead of the saved one.</summary>
     public LevelName DebugLevel = LevelName.Unknown;
 
@@ -128,6 +137,8 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
             FailStart($"entry {index} of the chapter list (Resources/{LevelSetting.ResourcePath}.json) names no chapter ({m_startLevel.Name})");
             return;
         }
+        m_startMaskUp = UIManager.I is not null;
+        UIManager.I?.OnBlackMask(true, 0f, Ease.Linear, null);
         OnLoad(m_startLevel, isShowMask: false);
     }
 
@@ -149,7 +160,8 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
         if (m_currentScene is null) return;
         StartRoutine(LoadRoutine(m_currentScene));
         DomainEvents.Raise(new TouchEvent(LockType.Unlock, true, true));
-        UIManager.I?.OnBlackMask(false, MaskSeconds, Ease.InCirc, null);
+        // At start-up the mask opens once the chapter is framed (Init), not while it is still loading.
+        if (!m_startMaskUp) UIManager.I?.OnBlackMask(false, MaskSeconds, Ease.InCirc, null);
     }
 
     private IEnumerator LoadRoutine(Level level)
@@ -266,7 +278,6 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
     private static IEnumerator WaitForUnloads(List<SceneUnloadOperation> unloads, Action? onFinished)
     {
         while (!unloads.TrueForAll(static u => u.IsDone)) yield return null;
-        GC.Collect();
         onFinished?.Invoke();
     }
 
@@ -292,6 +303,13 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
             camera.Init(false);
         }
         if (IsSwawnPlayer) SpawnPlayerAtCheckPoint();
+        if (m_startMaskUp)
+        {
+            m_startMaskUp = false;
+            // The spawn placed the camera only if it follows already; place it now in any case, then open.
+            camera?.SetCameraImmdiate(true);
+            UIManager.I?.OnBlackMask(false, StartFadeSeconds, Ease.OutSine, null);
+        }
     }
 
     private void OrderCheckpoints(CheckPoint[] points)

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using QueuedFinger = Game.Tests.Objects.ScriptedFinger;
 using Mirel.Characters;
 using Mirel.Objects;
 using Platform.Input;
 using Platform.Scenes;
+using QueuedFinger = Game.Tests.Objects.ScriptedFinger;
 
 namespace Game.Tests.Chapters;
 
