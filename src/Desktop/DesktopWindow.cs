@@ -37,12 +37,18 @@ internal sealed class DesktopWindow
     public int Run()
     {
         var options = _host.Options;
+        if (WindowCheck.Problem() is { } problem)
+        {
+            _host.ReportFailure($"The window could not be opened: {problem}. Run with --headless to play without a window.");
+            _host.Finish();
+            return _host.ExitCode;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            _host.ReportFailure("The window could not be opened: no display, or no OpenGL 3.3 on it.");
+            _host.ReportFailure("The window could not be opened: no display, or no OpenGL 3.3 on it. Run with --headless to play without a window.");
             _host.Finish();
             return _host.ExitCode;
         }
@@ -58,6 +64,7 @@ internal sealed class DesktopWindow
             _ui = ui;
             _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
+            _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();
@@ -70,6 +77,7 @@ internal sealed class DesktopWindow
     {
         var registry = _host.Rendering;
         bool firstFrame = true;
+        DrawCallCounter.Install(_engine.Log);
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -96,6 +104,7 @@ internal sealed class DesktopWindow
             DrawFrame(registry, pass, drawer);
             if (ScreenshotDue(last)) SaveScreenshot();
             Raylib.EndDrawing();
+            if (DrawCallCounter.IsInstalled) _host.FrameTimes.AddDrawCalls(DrawCallCounter.TakeFrame());
 
             if (firstFrame)
             {

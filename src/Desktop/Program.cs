@@ -26,7 +26,13 @@ public static class Program
             Console.Out.WriteLine($"mirel {CommandLine.Version}");
             return 0;
         }
+        if (CommandLine.CheckSaveDir(options) is { } unusable)
+        {
+            Console.Error.WriteLine($"mirel: {unusable}");
+            return CommandLine.BadArgumentsExitCode;
+        }
         var host = GameHost.Create(options);
+        using var signals = SignalStop.Register(host);
         return options.Headless ? host.RunHeadless() : new DesktopWindow(host).Run();
     }
 }

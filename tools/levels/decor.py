@@ -1,18 +1,46 @@
 """The decor of a chapter: layers of silhouettes, mist and light, scattered by one seeded generator."""
+import math
 import random
 
-from scenery import entry, tree, ridge, mist, grass_edge, shape, motes, bush
+import silhouettes
+from curves import is_simple, rounded_points
+from scenery import entry, ridge, mist, shape, motes, bush, mix
 
-DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "motes", "bushes"}
+DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
+               "tufts", "posts"}
+# Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
+# rows hides both anyway, and every point is drawn every frame.
+NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
+NEAR_MOSS_Z = 6.0
+# Where ground meets the edge of the chapter, the next chapter's ground goes on: no bank is drawn there.
+JOIN_MARGIN = 0.5
 
 
 class Decor:
     """Makes the decor layers of one chapter. The layers draw from one generator in the order they are made, and
     each draws only what it asks for, so that changing a layer leaves the layers before it as they were."""
 
-    def __init__(self, chapter, seed):
+    def __init__(self, chapter, seed, fog=None):
         self.c = chapter
         self.rng = random.Random(seed)
+        fog = chapter.table(fog or {}, "decor/fog", {"colour", "density"})
+        self.fog_colour = chapter.colour(fog["colour"], "decor/fog/colour") if "colour" in fog else None
+        self.fog_density = fog.get("density", 0.035)
+
+    def fogged(self, colour, z, z_ref=0.0):
+        """The colour of a silhouette at depth z whose colour is given for depth z_ref: farther ones fade into the
+        fog, nearer ones darken towards black, by the same exponential ramp, so that a row with depths of its own
+        reads as layered."""
+        if self.fog_colour is None or z == z_ref:
+            return colour
+        if z > z_ref:
+            return mix(colour, self.fog_colour, 1.0 - math.exp(-self.fog_density * (z - z_ref)))
+        return mix(colour, "#000000", 1.0 - math.exp(-self.fog_density * 2.0 * (z_ref - z)))
+
+    def silhouette(self, name, position, points, colour, layer, order=0, **fields):
+        if not is_simple(points):
+            raise AssertionError(f"{self.c.name}: {name}: the generated outline crosses itself")
+        return entry(name, position, [shape("Polygon", colour, layer, order, Points=rounded_points(points), **fields)])
 
     def layers(self, decor, group):
         return [self.layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.c.items(decor, group, "decor"))]
@@ -52,21 +80,22 @@ class Decor:
 
     def trees(self, d, where):
         """A row of trees. Each random part is drawn only when the layer asks for it, in this order per tree:
-        chance, jitter, zJitter, height, lean."""
+        chance, jitter, zJitter, height, lean; then the tree's own shape."""
         self.c.keys(d, where, {"kind", "name", "x", "at", "chance", "jitter", "y", "onGround", "z", "zJitter", "height",
-                             "lean", "colour", "layer"}, ("name", "z", "height", "colour"))
+                             "lean", "colour", "layer", "moss"}, ("name", "z", "height", "colour"))
         rng = self.rng
         name = d["name"]
         item = name[:-1] if name.endswith("s") else name
         colour = self.c.colour(d["colour"], f"{where}/colour")
         low, high = self.c.vector(d["height"], f"{where}/height", size=2)
+        on_ground = bool(d.get("onGround"))
         trees = []
         for i, x in enumerate(self.xs(d, where)):
             if "chance" in d and not rng.random() < d["chance"]:
                 continue
             if "jitter" in d:
                 x = x + rng.uniform(-d["jitter"], d["jitter"])
-            if d.get("onGround"):
+            if on_ground:
                 y = self.c.ground_y(x, where)
             elif "y" in d:
                 y = d["y"]
@@ -75,24 +104,165 @@ class Decor:
             z = d["z"] + rng.uniform(-d["zJitter"], d["zJitter"]) if "zJitter" in d else d["z"]
             height = rng.uniform(low, high)
             lean = rng.uniform(-d["lean"], d["lean"]) if "lean" in d else 0.0
-            trees.append(tree(rng, f"{item}{i}", x, y, z, height, colour, d.get("layer", "Background"), lean))
+            detail = 2 if z <= NEAR_DETAIL_Z else (1 if z <= MID_DETAIL_Z else 0)
+            # A tree of a row in the fog reaches far down, so that no trunk ends in the air above a low view.
+            outline = silhouettes.tree(rng, height, lean, detail, roots=on_ground, bottom=-0.6 if on_ground else -10.0,
+                                       moss=d.get("moss", 0.35 if z <= NEAR_MOSS_Z else 0.0))
+            trees.append(self.silhouette(f"{item}{i}", (x, y, z), outline, self.fogged(colour, z, d["z"]),
+                                         d.get("layer", "Background")))
         return entry(name, children=trees)
 
-    def grass(self, d, where):
-        """Tufts along every piece of ground that can be walked (not walls and steps), unless a piece says "grass": false."""
-        self.c.keys(d, where, {"kind", "name", "colour"}, ())
-        colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
-        tufts = []
+    def walkable_edges(self):
+        """(piece, index, a, b) for every edge of ground with grass that can be walked (not walls and steps)."""
         for piece in self.c.pieces:
             if not piece["grass"]:
                 continue
             top = piece["points"]
             for i, (a, b) in enumerate(zip(top, top[1:])):
                 if b[0] - a[0] > 0.3 and abs(b[1] - a[1]) / (b[0] - a[0]) < 1.0:
-                    tuft = grass_edge(self.rng, f"Grass{piece['name']}{i}", a, b, colour, z=-0.05)
-                    if tuft:
-                        tufts.append(tuft)
+                    yield piece, i, a, b
+
+    def grass(self, d, where):
+        """Clumps, ferns and clods along every piece of ground that can be walked, unless a piece says "grass": false."""
+        self.c.keys(d, where, {"kind", "name", "colour", "ferns"}, ())
+        colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
+        tufts = []
+        for piece, i, a, b in self.walkable_edges():
+            comb = silhouettes.grass_comb(self.rng, a, b, ferns=d.get("ferns", 0.08))
+            if comb:
+                tufts.append(self.silhouette(f"Grass{piece['name']}{i}", (0.0, 0.0, -0.05), comb, colour, "Default", 2))
         return entry(d.get("name", "Grass"), children=tufts)
+
+    def banks(self, d, where):
+        """Where ground with grass drops away (the end of a piece inside the chapter, or a steep step down within
+        one), its top bends over a lip with roots hanging from it. In front of the ground, in its colour, so that
+        the silhouette of the ground itself changes; the colliders stay as they are."""
+        self.c.keys(d, where, {"kind", "name", "colour", "steps"}, ())
+        colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
+        steps = d.get("steps", True)
+        banks = []
+        for piece in self.c.pieces:
+            if not piece["grass"]:
+                continue
+            for tag, (x, y), facing, drop in self.drops(piece["points"]):
+                if x <= self.c.left + JOIN_MARGIN or x >= self.c.right - JOIN_MARGIN:
+                    continue
+                if not steps and tag.startswith(("Step", "Drop")):
+                    continue
+                outline = silhouettes.bank(self.rng, x, y, facing, depth=min(1.8, drop))
+                if outline:
+                    # Just behind the play plane: the ground covers the bank's body, and the lip and its roots stay
+                    # behind the character that climbs or falls past them.
+                    banks.append(self.silhouette(f"Bank{piece['name']}{tag}", (0.0, 0.0, 0.02), outline, colour,
+                                                 "Default", 2))
+        return entry(d.get("name", "Banks"), children=banks)
+
+    @staticmethod
+    def drops(top):
+        """(name, corner, facing, height) of every corner where the ground falls away steeply: the piece's two ends
+        (as deep as anything), and steps within it (as deep as the step)."""
+        found = [("Left", top[0], -1, 1.8)]
+        for i in range(1, len(top) - 1):
+            (xa, ya), (xb, yb), (xc, yc) = top[i - 1], top[i], top[i + 1]
+            if yb - ya > 0.3 and (yb - ya) > 1.7 * (xb - xa):
+                found.append((f"Step{i}", top[i], -1, yb - ya))
+            if yb - yc > 0.3 and (yb - yc) > 1.7 * (xc - xb):
+                found.append((f"Drop{i}", top[i], 1, yb - yc))
+        found.append(("Right", top[-1], 1, 1.8))
+        return found
+
+    def rocks(self, d, where):
+        """Boulders on the ground behind the path: faceted, cracked, their lit face a shade lighter; coloured by
+        the fog at their depth unless a colour is given."""
+        self.c.keys(d, where, {"kind", "name", "x", "at", "chance", "jitter", "z", "width", "height", "colour", "layer"},
+                    ("name", "z", "width", "height"))
+        rng = self.rng
+        w_low, w_high = self.c.vector(d["width"], f"{where}/width", size=2)
+        h_low, h_high = self.c.vector(d["height"], f"{where}/height", size=2)
+        base = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
+        z = d["z"]
+        colour = self.fogged(base, z) if "colour" not in d else base
+        lit = mix(colour, self.fog_colour or "#FFFFFF", 0.12)
+        rocks = []
+        for i, x in enumerate(self.xs(d, where)):
+            if "chance" in d and not rng.random() < d["chance"]:
+                continue
+            if "jitter" in d:
+                x = x + rng.uniform(-d["jitter"], d["jitter"])
+            # Behind the path the ground's front edge hides less of a stone's foot than it seems: seen from the camera's
+            # height (about 2 above the path), the foot must reach that much deeper not to float.
+            sink = 2.0 * z / (10.0 + z) + 0.05
+            outline, face = silhouettes.rock(rng, rng.uniform(w_low, w_high), rng.uniform(h_low, h_high), rng.randint(1, 2),
+                                             sink)
+            layer = d.get("layer", "Default")
+            shapes = [shape("Polygon", colour, layer, 0, Points=rounded_points(outline))]
+            if face:
+                shapes.append(shape("Polygon", lit, layer, 1, Points=rounded_points(face)))
+            rock = entry(f"Rock{i}", (x, self.c.ground_y(x, where), z), shapes[:1])
+            if face:
+                rock["children"] = [entry("Face", (0.0, 0.0, 0.0), shapes[1:])]
+            rocks.append(rock)
+        return entry(d["name"], children=rocks)
+
+    def vines(self, d, where):
+        """Strands hanging from above the view (a canopy nobody sees), wavy and leaved."""
+        self.c.keys(d, where, {"kind", "name", "x", "at", "jitter", "y", "z", "length", "colour", "layer"},
+                    ("name", "y", "z", "length"))
+        rng = self.rng
+        low, high = self.c.vector(d["length"], f"{where}/length", size=2)
+        z = d["z"]
+        colour = self.c.colour(d["colour"], f"{where}/colour") if "colour" in d else self.fogged(self.c.ground_colour, z)
+        vines = []
+        for i, x in enumerate(self.xs(d, where)):
+            if "jitter" in d:
+                x = x + rng.uniform(-d["jitter"], d["jitter"])
+            vines.append(self.silhouette(f"Vine{i}", (x, d["y"], z), silhouettes.vine(rng, rng.uniform(low, high)), colour,
+                                         d.get("layer", "Background")))
+        return entry(d["name"], children=vines)
+
+    def branches(self, d, where):
+        """Dark branches reaching into the top of the view from a tree in front of the camera, with moss; softened
+        at the edge like anything out of focus."""
+        self.c.keys(d, where, {"kind", "name", "at", "y", "above", "z", "reach", "colour", "soft", "layer"},
+                    ("name", "at", "z", "reach"))
+        rng = self.rng
+        low, high = self.c.vector(d["reach"], f"{where}/reach", size=2)
+        colour = self.c.colour(d.get("colour", "#000000"), f"{where}/colour")
+        items = []
+        for i, x in enumerate(self.xs(d, where)):
+            outline = silhouettes.hanging_branch(rng, rng.uniform(low, high))
+            items.append(self.silhouette(f"Branch{i}", (x, self.height(d, x, where), d["z"]), outline, colour, d.get("layer", "Foreground"),
+                                         SoftEdge=d.get("soft", 0.03)))
+        return entry(d["name"], children=items)
+
+    def tufts(self, d, where):
+        """Tall grass and ferns close to the camera, standing below the path so that they reach no higher than
+        the character's feet on the screen."""
+        self.c.keys(d, where, {"kind", "name", "at", "y", "above", "z", "width", "colour", "soft", "layer"},
+                    ("name", "at", "z"))
+        rng = self.rng
+        colour = self.c.colour(d.get("colour", "#000000"), f"{where}/colour")
+        half = d.get("width", 1.2) / 2
+        items = []
+        for i, x in enumerate(self.xs(d, where)):
+            comb = silhouettes.grass_comb(rng, (-half, 0.0), (half, 0.0), ferns=0.3, clods=0.1, height=(0.35, 0.85))
+            if comb:
+                items.append(self.silhouette(f"Tuft{i}", (x, self.height(d, x, where), d["z"]), comb, colour, d.get("layer", "Foreground"),
+                                             SoftEdge=d.get("soft", 0.02)))
+        return entry(d["name"], children=items)
+
+    def posts(self, d, where):
+        """Old leaning posts close to the camera."""
+        self.c.keys(d, where, {"kind", "name", "at", "y", "above", "z", "height", "colour", "soft", "layer"},
+                    ("name", "at", "z", "height"))
+        rng = self.rng
+        low, high = self.c.vector(d["height"], f"{where}/height", size=2)
+        colour = self.c.colour(d.get("colour", "#000000"), f"{where}/colour")
+        items = []
+        for i, x in enumerate(self.xs(d, where)):
+            items.append(self.silhouette(f"Post{i}", (x, self.height(d, x, where), d["z"]), silhouettes.post(rng, rng.uniform(low, high)),
+                                         colour, d.get("layer", "Foreground"), SoftEdge=d.get("soft", 0.02)))
+        return entry(d["name"], children=items)
 
     def motes(self, d, where):
         self.c.keys(d, where, {"kind", "name", "position"}, ("name", "position"))
@@ -114,6 +284,12 @@ class Decor:
             h = rng.uniform(h_low, h_high)
             bushes.append(bush(f"Bush{i}", x, d["y"], w, h, colour, d["z"], d.get("layer", "Foreground")))
         return entry(d["name"], children=bushes)
+
+    def height(self, d, x, where):
+        """A foreground piece's y: "y" as given, or "above" the ground at its x."""
+        if ("y" in d) == ("above" in d):
+            self.c.fail(where, "give \"y\" or \"above\" (the height over the ground at x), one of the two")
+        return d["y"] if "y" in d else self.c.ground_y(x, where) + d["above"]
 
     def xs(self, d, where):
         if ("x" in d) == ("at" in d):

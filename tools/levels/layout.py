@@ -46,7 +46,7 @@ class Chapter(LayoutReader):
         if self.name != expected:
             self.fail("chapter", f"'{self.name}' is not the file's name '{expected}'")
         self.decor_table = self.table(layout.get("decor", {}), "decor",
-                                      {"seed", "palette", "geometry", "backdrop", "foreground"})
+                                      {"seed", "palette", "fog", "geometry", "backdrop", "foreground"})
         self.palette = self.table(self.decor_table.get("palette", {}), "decor/palette", None)
         ground = self.table(layout["ground"], "ground", {"colour", "bottom", "pieces"}, required=("colour", "pieces"))
         self.ground_colour = self.colour(ground["colour"], "ground/colour")
@@ -77,7 +77,7 @@ class Chapter(LayoutReader):
             "CheckPointRoot": {"ref": f"{name}/CheckPoints"},
         }
         decor = self.decor_table
-        decor_layers = Decor(self, decor.get("seed", 0))
+        decor_layers = Decor(self, decor.get("seed", 0), decor.get("fog"))
 
         camera = [self.bound_object()] + self.objects(self.layout, "camera", f"{name}/CameraObjs")
         children = [

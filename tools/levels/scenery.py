@@ -45,25 +45,6 @@ def polygon(name, points, colour, z=0.0, layer="Default", order=0, extra=None):
     return entry(name, (0.0, 0.0, z), comps)
 
 
-def tree(rng, name, x, ground_y, z, height, colour, layer="Default", lean=0.0):
-    """A tall trunk that tapers, a few crooked branches and a thin crown of twigs."""
-    w = height * rng.uniform(0.018, 0.032)
-    top = height
-    trunk = [(-w, -0.5), (w, -0.5), (w * 0.45 + lean, top), (-w * 0.45 + lean, top)]
-    children = [entry("Trunk", (0, 0, 0), [shape("Polygon", colour, layer, 0, Points=[list(p) for p in trunk])])]
-    for i in range(rng.randint(2, 4)):
-        h = height * rng.uniform(0.45, 0.9)
-        side = rng.choice((-1, 1))
-        length = height * rng.uniform(0.12, 0.25)
-        angle = math.radians(rng.uniform(20, 55))
-        bx, by = lean * h / top, h
-        ex, ey = bx + side * length * math.sin(angle), by + length * math.cos(angle)
-        t = w * 0.25
-        branch = [(bx - t * 0.2, by - t), (bx + t * 0.2, by + t), (ex, ey)]
-        children.append(entry(f"Branch{i}", (0, 0, 0), [shape("Polygon", colour, layer, 0, Points=[list(p) for p in branch])]))
-    return entry(name, (x, ground_y, z), children=children)
-
-
 def ridge(name, z, base_y, height, colour, x0, x1, seed, roughness=1.0, layer="Background", step=None):
     """A far hill line: a smooth random silhouette from x0 to x1, filled down to far below the view."""
     rng = random.Random(seed)
@@ -102,31 +83,13 @@ def bush(name, x, y, w, h, colour, z, layer="Foreground"):
     return polygon(name, pts, colour, z, layer, 0)
 
 
-def grass_edge(rng, name, p0, p1, colour, z=0.0, layer="Default", spacing=(0.06, 0.2), height=(0.04, 0.15)):
-    """One comb-shaped polygon of blades standing on the ground edge from p0 to p1 (left to right)."""
-    (x0, y0), (x1, y1) = p0, p1
-    length = x1 - x0
-    slope = (y1 - y0) / length
-
-    def y(x):
-        return y0 + slope * (x - x0)
-
-    top = []
-    x = x0 + rng.uniform(0.0, 0.2)
-    while True:
-        gap = rng.uniform(*spacing)
-        half = min(0.018, gap * 0.3)
-        if x + gap + half >= x1:
-            break
-        x += gap
-        lean = rng.uniform(-0.25, 0.25) * gap
-        top += [(x - half, y(x - half)), (x + lean, y(x) + rng.uniform(*height)), (x + half, y(x + half))]
-        x += half
-    if not top:
-        return None
-    bottom = [(x1, y1 - 0.03), (x0, y0 - 0.03)]
-    outline = [(x0, y0)] + top + [(x1, y1)] + bottom
-    return entry(name, (0.0, 0.0, z), [shape("Polygon", colour, layer, 2, Points=[list(p) for p in outline])])
+def mix(colour, other, f):
+    """`colour` moved by f (0 to 1) towards `other`, both "#RRGGBB[AA]"; the alpha is `colour`'s."""
+    f = min(max(f, 0.0), 1.0)
+    a = [int(colour[i:i + 2], 16) for i in (1, 3, 5)]
+    b = [int(other[i:i + 2], 16) for i in (1, 3, 5)]
+    rgb = "".join(f"{round(x + (y - x) * f):02X}" for x, y in zip(a, b))
+    return "#" + rgb + colour[7:9]
 
 
 def dumps(value):

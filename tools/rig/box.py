@@ -17,8 +17,11 @@ REACH = 0.5
 DROP = 0.6
 LOW, HIGH = BLOCK, 2 * BLOCK
 
-PUSH_SPEED = 0.8    # units per second: BOX_MOVE's Offset times the character's UnitMovement (0.33 x 2.4)
-PULL_SPEED = 0.66   # units per second: BOX_PULL_OFFSET per frame at 60 frames per second (0.011 x 60)
+# The speeds the feet are stepped for, in units per second, as measured in play: the push asks for BOX_MOVE's Offset
+# times UnitMovement (0.33 x 2.4 = 0.79) and the pull for BOX_PULL_OFFSET per frame (0.011 x 60 = 0.66); the box's
+# weight and friction take a share of each.
+PUSH_SPEED = 0.67
+PULL_SPEED = 0.5
 
 TRIGGERS = ["OnBoxClimbUp", "OnBoxClimbDown", "OnEdgeNormalClimbUp", "OnEdgeNormalClimbDown", "OnEdgeLadderClimbUp",
             "OnEdgeLadderClimbDown"]
@@ -219,8 +222,11 @@ def states(t, action, behaviour):
                               ("EdgeClimbUpLow", "EdgeClimbUpLow", "EdgeNormalClimbUp"),
                               ("EdgeClimbUpHigh", "EdgeClimbUpHigh", "EdgeNormalClimbUp"),
                               ("EdgeLadderClimbUp", "EdgeClimbUpHigh", "EdgeLadderClimbUp")]:
+        # Beside a ladder the ledge itself locks touch as the climb starts: this climb's end clears both locks.
+        lock = ({"type": "TouchBehaviour", "fields": {"Exit_LockType": "UnlockAll"}} if state == "EdgeLadderClimbUp"
+                else "TouchLockBehaviour")
         s.append({"name": name, "clip": clip, "tag": "Climb",
-                  "behaviours": [action(state), "TouchLockBehaviour", "FacingDirectionLockBehaviour"],
+                  "behaviours": [action(state), lock, "FacingDirectionLockBehaviour"],
                   "transitions": [t("Idle", exit_time=1)]})
     for name, clip, state in [("EdgeClimbDownLow", "EdgeClimbDownLow", "EdgeNormalClimbDown"),
                               ("EdgeClimbDownHigh", "EdgeClimbDownHigh", "EdgeNormalClimbDown"),

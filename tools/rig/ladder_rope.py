@@ -13,6 +13,7 @@ RUNG = 0.25              # rung spacing of the ladder templates
 LADDER_SPEED = 0.72      # climbing speed at a full drag (LADDER_MOVE.Offset 0.3 x UnitMovement 2.4), units/s
 ROPE_SPEED = 0.72        # hand-over-hand speed at a full drag (ROPE_MOVE.Offset 0.3 x UnitMovement 2.4)
 ROPE_GRIP = 0.86         # the hands, above the feet, while hanging: the top of the body's collider
+ROPE_HAND_X = 0.17       # the hands, in front of the body's line, while hanging (RopeHandler.m_handOffset)
 LADDER_HIPS = 0.41
 ROPE_HIPS = 0.44
 HAND_X = 0.085           # rungs in front of the face
@@ -43,11 +44,17 @@ def arm_ik(pose, side, x, y):
         psi = math.atan2(lx - ex, -(ly - ey))
         if best is None or ex < best[2]:
             best = (t1, psi - t1, ex)
-    upper, fore = math.degrees(best[0]), math.degrees(best[1])
-    # Keep the angles near the ones the other clips use (arms up are about +-150..180).
-    if side == 'L' and upper > 0:
-        upper -= 360
-    return upper, fore
+    return wrap(math.degrees(best[0])), wrap(math.degrees(best[1]))
+
+
+def wrap(deg):
+    """The same turn within (-180, 180], as the other clips write their angles."""
+    deg = math.fmod(deg, 360.0)
+    if deg > 180.0:
+        deg -= 360.0
+    elif deg <= -180.0:
+        deg += 360.0
+    return deg
 
 
 def limbs(values, hands, feet):
@@ -95,8 +102,9 @@ def rope_hang(values=None, r=ROPE_GRIP + 0.02, l=ROPE_GRIP - 0.1, knees=(0.0, 0.
          'legL': -2 + knees[1], 'shinL': -12 - 1.6 * knees[1], 'footL': -20}
     v.update(values or {})
     p = air(v)
-    p['armR'], p['foreR'] = arm_ik(p, 'R', 0.01, r)
-    p['armL'], p['foreL'] = arm_ik(p, 'L', 0.0, l)
+    # The arms are shorter than the head is tall: the hands grip beside the head, where they show.
+    p['armR'], p['foreR'] = arm_ik(p, 'R', ROPE_HAND_X, r)
+    p['armL'], p['foreL'] = arm_ik(p, 'L', ROPE_HAND_X - 0.02, l)
     p['handR'] = p['handL'] = 0.0
     return p
 

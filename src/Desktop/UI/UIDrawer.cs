@@ -31,6 +31,9 @@ internal sealed class UIDrawer : IDisposable
         _registry.TextMeasurer = _fonts;
     }
 
+    /// <summary>True when a font for Chinese was found.</summary>
+    public bool HasCjkFont => _fonts.HasCjkFont;
+
     /// <summary>Draws every canvas onto the current target (the screen).</summary>
     public void Draw()
     {

@@ -171,6 +171,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     /// <summary>Chooses by priority and switches to the chosen object; returns the chosen one (null for none).</summary>
     private InteractiveObjectBase? ChooseAndSwitch()
     {
+        if (m_character == CharacterState.Rope) return null; // a rope holds the character: no object takes it off
+
         var current = m_currentInteractiveObject;
         if (current is { IsDestroyed: true })
         {
@@ -233,12 +235,15 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         {
             case ActionState.JumpFront:
             case ActionState.JumpHard:
+            case ActionState.JumpUp:
+                // Still in the air after a jump: another one would climb the air, flick after flick, and carry the
+                // character over any death area into a fall without end.
+                if (jump is { State: ActionState.Falling }) return;
+                jump?.OnJump(e.State, e.State == ActionState.JumpUp ? player.IsFacingRight : e.Movement.X > 0f);
+                return;
             case ActionState.JumpRope:
             case ActionState.JumpLadder:
                 jump?.OnJump(e.State, e.Movement.X > 0f);
-                return;
-            case ActionState.JumpUp:
-                jump?.OnJump(ActionState.JumpUp, player.IsFacingRight);
                 return;
             case ActionState.RopeIdle:
             case ActionState.RopeClimbUp:
@@ -476,6 +481,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         var player = Player;
         var checkpoint = LevelManager.Existing?.CurrentCheckPoint;
         if (player is not null && checkpoint is not null) checkpoint.SpawnPlayer(player);
+        TouchManager.Existing?.HoldFingersUntilLifted();
         DomainEvents.Raise(new CameraEvent(false, CameraEvent.CameraEventType.LockCamera));
         DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirel.Achievement;
 using Mirel.Cameras;
 using Mirel.Levels;
 using Platform.Core;
@@ -35,6 +36,7 @@ public sealed class Main : Component
         Engine.Time.TargetFrameRate = 60;
         var camera = OrvaneCameraController.I;
         if (camera?.Camera is { } gameCamera) m_cameraPosition = gameCamera.Transform.Position;
+        AchievementManager.I.Init();
         // A chapter played alone has already brought this scene up; otherwise the level manager picks the chapter.
         if (LoadingMode != LoadMode.OneLevel)
         {

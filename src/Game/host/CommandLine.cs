@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mirel.Language;
 using Platform.Services;
 
 namespace Mirel.Host;
@@ -31,6 +32,7 @@ public static class CommandLine
           --screenshot FILE    in a window, save a PNG of frame N (--at N; default: the last frame)
           --at N               the frame --screenshot saves; without --frames the run stops after it
           --size WxH           window or virtual screen size (default 1280x720)
+          --language NAME      english or chinese, instead of the environment's language
           --version            show the version
           --help               show this text
         """;
@@ -79,11 +81,18 @@ public static class CommandLine
                 case "--screenshot":
                     if (Value(args, ref i, arg, "FILE", out var shot, ref error)) options = options with { ScreenshotFile = shot };
                     break;
+                case "--language":
+                    if (Value(args, ref i, arg, "english|chinese", out var languageText, ref error))
+                    {
+                        if (LanguageChoice.Parse(languageText) is { } language) options = options with { Language = language };
+                        else error = $"--language: '{languageText}' is not english or chinese";
+                    }
+                    break;
                 case "--seconds":
                     if (Value(args, ref i, arg, "N", out var secondsText, ref error))
                     {
-                        if (float.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
-                            && float.IsFinite(seconds) && seconds > 0f)
+                        if (double.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                            && double.IsFinite(seconds) && seconds > 0)
                             options = options with { Seconds = seconds };
                         else error = $"--seconds: '{secondsText}' is not a number of seconds above 0";
                     }
@@ -124,7 +133,70 @@ public static class CommandLine
         if (o.ScreenshotFrame is not null && o.ScreenshotFile is null) return Fail("--at needs --screenshot FILE");
         if (o.ScreenshotFrame is int at && o.Frames is int frames && at > frames)
             return Fail($"--at: frame {at} comes after the last frame (--frames {frames})");
+        if (SharedFile(o) is { } shared) return Fail(shared);
         return new CommandLineResult(o, null);
+    }
+
+    /// <summary>
+    /// A file named by two options where one of them writes it: the output would destroy the script being read,
+    /// or two outputs would write over each other.
+    /// </summary>
+    private static string? SharedFile(RunOptions o)
+    {
+        (string Option, string? Path)[] files =
+            [("--input", o.InputFile), ("--trace", o.TraceFile), ("--report", o.ReportFile), ("--record", o.RecordFile), ("--screenshot", o.ScreenshotFile)];
+        for (int i = 0; i < files.Length; i++)
+        {
+            for (int j = i + 1; j < files.Length; j++)
+            {
+                if (files[i].Path is not { } first || files[j].Path is not { } second) continue;
+                if (SameFile(first, second))
+                    return $"{files[j].Option}: '{second}' is the file given to {files[i].Option}; writing it would destroy it";
+            }
+        }
+        return null;
+    }
+
+    private static bool SameFile(string a, string b)
+    {
+        try
+        {
+            return string.Equals(Resolved(a), Resolved(b), StringComparison.Ordinal);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    // The full path with a symbolic link at the end followed, so that a link to the script is seen as the script.
+    private static string Resolved(string path)
+    {
+        var file = new FileInfo(Path.GetFullPath(path));
+        return (file.Exists ? file.ResolveLinkTarget(returnFinalTarget: true)?.FullName : null) ?? file.FullName;
+    }
+
+    /// <summary>
+    /// Checks that --save-dir names a folder the run can create and write; null when it can (or is not given), else the
+    /// message. The window and headless runs keep their save, log and analytics there, so a folder that cannot be
+    /// written is a command line that cannot be run.
+    /// </summary>
+    public static string? CheckSaveDir(RunOptions options)
+    {
+        if (options.SaveDir is not { } dir) return null;
+        try
+        {
+            string full = Path.GetFullPath(dir);
+            if (File.Exists(full)) return $"--save-dir: '{dir}' is a file, not a folder";
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, $".write-check-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--save-dir: '{dir}' cannot be used as the data folder: {ex.Message}";
+        }
     }
 
     private static bool Value(IReadOnlyList<string> args, ref int i, string option, string what, out string value, ref string? error)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Mirel.Language;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Core;
@@ -38,6 +39,10 @@ public sealed class GameHost
     private LogFile? _logFile;
     private RunReport? _report;
     private double _gameSeconds;
+    private TraceWriter? _trace;
+
+    // Set from a signal handler's thread; read by the frame loop.
+    private volatile string? _stopSignal;
 
     public GameHost(RunOptions options, Engine engine, IClock? wallClock = null)
     {
@@ -68,18 +73,24 @@ public sealed class GameHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
+            // The log is not the save: a folder that is there still has its progress read (the store tells whether it can keep more).
+            if (Directory.Exists(dataFolder))
+                log.Warning($"The log file '{Path.Combine(dataFolder, DataFolder.LogFileName)}' cannot be written: {ex.Message.TrimEnd('.')}; the log goes to standard error only.");
+            else log.Error($"Data folder '{dataFolder}' cannot be used: {ex.Message}; nothing is kept on disk this run.");
         }
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
             Log = log,
-            DataFolder = logFile is null ? null : dataFolder,
+            DataFolder = Directory.Exists(dataFolder) ? dataFolder : null,
         });
         return new GameHost(options, engine) { _logFile = logFile };
     }
 
     public RunOptions Options { get; }
+
+    /// <summary>Wall time per frame (from one frame's start to the next's, drawing included) and, in a window, draw calls.</summary>
+    public FrameStatistics FrameTimes { get; } = new();
 
     public Engine Engine { get; }
 
@@ -112,9 +123,11 @@ public sealed class GameHost
     /// <summary>True when the run should end after the frame just run: --frames (or the screenshot frame), --seconds, or a quit.</summary>
     public bool ShouldStop =>
         ExitCode != 0
+        || _stopSignal is not null
+        || _trace is { Failed: true }
         || Engine.IsQuitRequested
         || (Options.LastFrame is int last && Frames >= last)
-        || (Options.Seconds is float seconds && _gameSeconds + SecondsTolerance >= seconds);
+        || (Options.Seconds is double seconds && _gameSeconds + SecondsTolerance >= seconds);
 
     /// <summary>
     /// Registers the game's component and state behaviour types with the engine and sets <see cref="ReportSource"/>;
@@ -138,10 +151,22 @@ public sealed class GameHost
         Engine.AddModule(input);
         Engine.AddModule(new PhysicsWorld());
         Engine.AddModule(new TweenModule());
-        Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
-        Engine.AddModule(new AnalyticsSink(Engine.DataFolder, Engine.Clock, Engine.Log));
-        Engine.AddModule(new AppServices());
+        var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
+        Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
+        Engine.AddModule(new AppServices(culture: LanguageChoice.CultureOf(ChooseLanguage())));
         if (trace is not null) Engine.AddModule(trace);
+    }
+
+    /// <summary>False when the window found no font for Chinese; null headless, where nothing is drawn.</summary>
+    public bool? HasCjkFont { get; set; }
+
+    /// <summary>--language, else the environment's; English, with one warning, when Chinese cannot be drawn.</summary>
+    private LanguageKey ChooseLanguage()
+    {
+        var language = Options.Language ?? LanguageChoice.FromEnvironment(Environment.GetEnvironmentVariable);
+        if (language != LanguageKey.Chinese || HasCjkFont != false) return language;
+        Engine.Log.Warning("No font for Chinese was found through fontconfig (install fonts-droid-fallback); the game is shown in English.");
+        return LanguageKey.English;
     }
 
     /// <summary>The window's sound device; headless runs, and a window without one, play through the null backend.</summary>
@@ -163,6 +188,7 @@ public sealed class GameHost
         RegisterContent(Engine);
         if (!MakeInput(out var input) || !AttachRecorder(input) || !MakeTrace(out var trace)) return Fail();
         Input = input;
+        _trace = trace;
         AddModules(input, trace);
 
         Scene? scene;
@@ -193,8 +219,10 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes <see cref="WindowFrameSeconds"/>).</summary>
     public void RunFrame(float seconds)
     {
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
+        if (Engine.HasFailed) ExitCode = FailedExitCode;
     }
 
     /// <summary>The whole headless run: start, fixed 1/60 s frames as fast as possible until a stop condition, finish. Returns the exit code.</summary>
@@ -216,14 +244,30 @@ public sealed class GameHost
         return ExitCode;
     }
 
-    /// <summary>Shuts the engine down (quit callbacks first), writes --report and closes the log file. Runs once; later calls return the same report.</summary>
+    /// <summary>
+    /// Asks the run to end after the frame being run, the ordinary way (quit callbacks, save, report), as closing the
+    /// window does; <paramref name="signal"/> names what asked, for the log. Safe to call from any thread.
+    /// </summary>
+    public void StopOnSignal(string signal) => _stopSignal ??= signal;
+
+    /// <summary>
+    /// Shuts the engine down (quit callbacks first), writes --report and closes the log file. A headless run whose
+    /// log has error lines ends with <see cref="FailedExitCode"/>: scripts and tests that only read the exit code
+    /// see that something went wrong. Runs once; later calls return the same report.
+    /// </summary>
     public RunReport Finish()
     {
         if (_report is not null) return _report;
+        // The last frame ends here: in a window, after it was drawn.
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
+        if (_stopSignal is { } signal) Engine.Log.Info($"Stopping: {signal} received.");
+        if (Engine.HasFailed) ExitCode = FailedExitCode;
         var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
         Engine.Shutdown();
+        if (_trace is { Failed: true }) ExitCode = FailedExitCode;
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
+        report.FrameTimes = FrameTimes;
         _report = report;
         if (Options.ReportFile is { } path)
         {
@@ -237,6 +281,12 @@ public sealed class GameHost
                 ExitCode = FailedExitCode;
             }
         }
+        if (Options.Headless && ExitCode == 0 && Engine.Log.ErrorCount > 0)
+        {
+            ExitCode = FailedExitCode;
+            Engine.Log.Info($"The log has {Engine.Log.ErrorCount} error lines; the run exits with {FailedExitCode}.");
+        }
+        Engine.Log.WriteHiddenRepeats();
         Engine.Log.Info(FormattableString.Invariant($"Run ended after {report.Frames} frames, {report.GameSeconds:0.###} s of game time, {report.WallSeconds:0.###} s of wall time."));
         _logFile?.Dispose();
         _logFile = null;

@@ -1,3 +1,4 @@
+using Mirel.Achievement;
 using Mirel.Characters;
 using Mirel.Levels;
 
@@ -38,5 +39,5 @@ public sealed class GameReportSource : IRunReportSource
 
     public int Deaths => CharacterManager.Existing is { } manager ? manager.Deaths : 0;
 
-    public IReadOnlyList<string> Achievements => [];
+    public IReadOnlyList<string> Achievements => AchievementManager.I.Unlocked.ToArray();
 }

@@ -20,7 +20,7 @@ public sealed record RunOptions
     public string? RecordFile { get; init; }
 
     /// <summary>Stop after this many seconds of game time (the simulated clock, which pausing does not stop).</summary>
-    public float? Seconds { get; init; }
+    public double? Seconds { get; init; }
 
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; init; }
@@ -44,6 +44,9 @@ public sealed record RunOptions
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The language to show, instead of the environment's.</summary>
+    public Mirel.Language.LanguageKey? Language { get; init; }
 
     /// <summary>Print the options and exit.</summary>
     public bool ShowHelp { get; init; }

@@ -18,6 +18,7 @@ public sealed class TraceWriter : EngineModule, IDisposable
     private const string NumberFormat = "0.######";
 
     private readonly TextWriter _writer;
+    private readonly string _name;
     private readonly StringBuilder _line = new(160);
     private readonly Func<int> _checkpoint;
     private Character? _last;
@@ -25,9 +26,11 @@ public sealed class TraceWriter : EngineModule, IDisposable
 
     /// <param name="writer">Where the lines go; disposed with the trace.</param>
     /// <param name="checkpoint">The current checkpoint's index; -1 while the game has none.</param>
-    public TraceWriter(TextWriter writer, Func<int>? checkpoint = null)
+    /// <param name="name">What the trace is written to, for the message when writing fails.</param>
+    public TraceWriter(TextWriter writer, Func<int>? checkpoint = null, string name = "the trace")
     {
         _writer = writer;
+        _name = name;
         _checkpoint = checkpoint ?? (static () => -1);
         _writer.Write(Header);
         _writer.Write('\n');
@@ -35,13 +38,20 @@ public sealed class TraceWriter : EngineModule, IDisposable
 
     /// <summary>A trace into a new file (replacing one that exists).</summary>
     public static TraceWriter ToFile(string path, Func<int>? checkpoint = null) =>
-        new(new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)), checkpoint);
+        new(new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)), checkpoint, $"'{path}'");
+
+    /// <summary>
+    /// Writing failed (a full disk, a lost device): logged once, nothing more is written, and the host ends the run
+    /// with a failure rather than leave a trace with a hole in it.
+    /// </summary>
+    public bool Failed { get; private set; }
 
     public override void PhysicsStep(float deltaTime)
     {
         var time = Engine.Time;
         var line = _line.Clear();
-        Number(line, time.FixedTime).Append(',');
+        // The step's time at full precision: a float reading would round it to a frame's width after a day.
+        line.Append(time.PreciseFixedTime.ToString(NumberFormat, CultureInfo.InvariantCulture)).Append(',');
         line.Append(time.FrameCount.ToString(CultureInfo.InvariantCulture)).Append(',');
 
         var manager = CharacterManager.Existing;
@@ -77,7 +87,21 @@ public sealed class TraceWriter : EngineModule, IDisposable
             line.Append(animator.GetCurrentStateInfo(0).Name);
         line.Append(',');
         line.Append(_checkpoint().ToString(CultureInfo.InvariantCulture)).Append('\n');
-        _writer.Write(line);
+        Guard(static (w, l) => w.Write(l), line);
+    }
+
+    private void Guard(Action<TextWriter, StringBuilder?> write, StringBuilder? line)
+    {
+        if (Failed) return;
+        try
+        {
+            write(_writer, line);
+        }
+        catch (IOException ex)
+        {
+            Failed = true;
+            Engine.Log.Error($"--trace: {_name} cannot be written: {ex.Message}; the run stops.");
+        }
     }
 
     private static StringBuilder Number(StringBuilder line, float value)
@@ -87,9 +111,24 @@ public sealed class TraceWriter : EngineModule, IDisposable
         return line.Append(value.ToString(NumberFormat, CultureInfo.InvariantCulture));
     }
 
-    public override void EndFrame() => _writer.Flush();
+    public override void EndFrame() => Guard(static (w, _) => w.Flush(), null);
 
     public override void Shutdown() => Dispose();
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        // What could not be flushed was reported when it failed; the file is closed all the same.
+        catch (IOException) when (Failed)
+        {
+        }
+        catch (IOException ex)
+        {
+            Failed = true;
+            Engine?.Log.Error($"--trace: {_name} cannot be written: {ex.Message}");
+        }
+    }
 }

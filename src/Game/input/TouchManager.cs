@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirel.Characters;
 using Platform.Input;
 using Platform.UI;
@@ -16,10 +17,16 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
     /// <summary>The finger id the mouse uses.</summary>
     public const int MOUSE_FINGER = 0;
 
+    // A lift within a hundredth of a reference pixel of the newest point adds nothing to the gesture.
+    private const float LiftMovedSquared = 1e-4f;
+
     private readonly Queue<LockType> m_lock_q = new();
     private readonly TouchPool m_pool = new();
+    // Fingers that were down when the character was reborn: they steer nothing until lifted.
+    private readonly List<int> m_heldFingers = new(4);
+    private bool m_mouseHeldOver;
     private InputModule? m_input;
-    private float m_timeCount;
+    private double m_timeCount;
 
     /// <summary>While true the character does not turn to face the way it is moved.</summary>
     public bool IsLockFacingDirection { get; set; }
@@ -47,7 +54,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
         DomainEvents.Register<FacingDirectionEvent>(OnFacingDirectionEvent);
         m_input = Engine.GetModule<InputModule>();
         if (m_input is null) Engine.Log.Error("TouchManager: the engine has no input module; nothing touches the screen.");
-        m_timeCount = Engine.Time.Time;
+        m_timeCount = Engine.Time.PreciseTime;
     }
 
     protected override void OnDestroyed()
@@ -65,7 +72,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
 
         DomainEvents.Raise(new CharacterAnimatorEvent("IsTouch", IsTouching, false));
 
-        float now = Engine.Time.Time;
+        double now = Engine.Time.PreciseTime;
         var manager = CharacterManager.Existing;
         var action = manager?.CurrentAction ?? ActionState.Unknown;
         if (action != ActionState.Idle || LockType == LockType.LockAll || IsTouching)
@@ -73,7 +80,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
             m_timeCount = now;
             IdleTime = 0f;
         }
-        else IdleTime = now - m_timeCount;
+        else IdleTime = (float)(now - m_timeCount);
         DomainEvents.Raise(new CharacterHintEvent(HintEventType.IdleHint, IdleTime));
     }
 
@@ -86,6 +93,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
             int finger = touch.FingerId;
             // A press that landed on the interface (a menu button) is the interface's, not the character's.
             if (ui is not null && ui.IsConsumed(finger)) continue;
+            if (IsHeldOver(finger, touch.Phase)) continue;
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -101,6 +109,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
                     break;
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
+                    if (touch.Phase == TouchPhase.Ended) ReadLiftPoint(finger, touch.Position);
                     Lift(finger);
                     IsTouching = m_pool.Count > 0;
                     break;
@@ -114,6 +123,11 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
     {
         var mouse = input?.Mouse ?? default;
         if (UIInputModule.Current is { IsMouseConsumed: true }) mouse = default;
+        if (m_mouseHeldOver)
+        {
+            if (mouse.ButtonDown || !mouse.ButtonHeld) m_mouseHeldOver = false;
+            if (!mouse.ButtonDown) mouse = default;
+        }
         if (mouse.ButtonDown)
         {
             IsTouching = true;
@@ -129,6 +143,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
         else if (mouse.ButtonUp)
         {
             IsTouching = true;
+            ReadLiftPoint(MOUSE_FINGER, mouse.Position);
             Lift(MOUSE_FINGER);
             Manager()?.RequestActionEnd();
         }
@@ -137,6 +152,46 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
             IsTouching = false;
             if (m_pool.Count > 0) m_pool.Clear();
         }
+    }
+
+    /// <summary>
+    /// Every finger (and the mouse button) down now is ignored until it is lifted, and the histories are dropped:
+    /// a finger held through a death would otherwise run the reborn character straight back into what killed it.
+    /// </summary>
+    public void HoldFingersUntilLifted()
+    {
+        for (int i = 0; i < m_pool.Count; i++) HoldOver(m_pool.FingerAt(i));
+        if (m_input is { } input)
+        {
+            for (int i = 0; i < input.TouchCount; i++)
+            {
+                var touch = input.GetTouch(i);
+                if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) HoldOver(touch.FingerId);
+            }
+            if (input.TouchCount == 0 && (input.Mouse.ButtonDown || input.Mouse.ButtonHeld)) m_mouseHeldOver = true;
+        }
+        m_pool.Clear();
+        IsTouching = false;
+        Manager()?.RequestActionEnd();
+    }
+
+    private void HoldOver(int finger)
+    {
+        if (!m_heldFingers.Contains(finger)) m_heldFingers.Add(finger);
+    }
+
+    /// <summary>True while <paramref name="finger"/> is held over from a rebirth; its lift or a new press frees it.</summary>
+    private bool IsHeldOver(int finger, TouchPhase phase)
+    {
+        int i = m_heldFingers.IndexOf(finger);
+        if (i < 0) return false;
+        if (phase == TouchPhase.Began)
+        {
+            m_heldFingers.RemoveAt(i);
+            return false;
+        }
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled) m_heldFingers.RemoveAt(i);
+        return true;
     }
 
     /// <summary>A new press: the finger's history starts afresh.</summary>
@@ -151,6 +206,19 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
     {
         if (!m_pool.TryGetValue(finger, out var info)) m_pool.Set(finger, info = new TouchInfo());
         return info;
+    }
+
+    /// <summary>
+    /// A quick flick's last stretch often arrives with the lift itself, the more so the fewer frames a second the
+    /// window draws (at 20 a flick is a press, one move and the lift): the gesture is read once more with the point
+    /// where the finger left, so that it counts whole. A lift where the finger already was reads nothing new.
+    /// </summary>
+    private void ReadLiftPoint(int finger, Vector2 position)
+    {
+        if (LockType == LockType.LockAll || !m_pool.TryGetValue(finger, out var info) || info.Points.Count == 0) return;
+        if (Vector2.DistanceSquared(info.Points[0].Point, position) < LiftMovedSquared) return;
+        info.AddPoint(position);
+        Manager()?.RequestAction(m_pool);
     }
 
     private void Lift(int finger)

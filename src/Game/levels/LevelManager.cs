@@ -15,9 +15,18 @@ namespace Mirel.Levels;
 /// Streams the chapters in and out beside the main scene: the chapter to start with, the next one at a chapter's
 /// exit, the one left behind, menu switches; creates the character and keeps the chapter's checkpoints.
 /// </summary>
-public sealed class LevelManager : ComponentSingleton<LevelManager>
+public sealed partial class LevelManager : ComponentSingleton<LevelManager>
 {
     private const float MaskSeconds = 3f;
+
+    /// <summary>
+    /// The fade from black that opens the game. The chapter streams in over several frames and the camera is placed
+    /// on the character only in the chapter's first frame, so the screen stays black until then: the first thing a
+    /// player sees is the chapter as framed, never the empty fog or the camera's place in the editor.
+    /// </summary>
+    public const float StartFadeSeconds = 0.6f;
+
+    private bool m_startMaskUp;
 
     /// <summary>When set, the main scene starts this one chapter alone instead of the saved one.</summary>
     public LevelName DebugLevel = LevelName.Unknown;
@@ -99,7 +108,9 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
         if (DebugLevel == LevelName.Unknown)
         {
             Main.LoadingMode = LoadMode.AllLevel;
-            index = SaveFileManager.I?.SaveData.LastLevel ?? 0;
+            var saves = SaveFileManager.I;
+            saves?.FitToChapters(AllLevel.Count);
+            index = saves?.SaveData.LastLevel ?? 0;
             IsClickMenu = false;
             IsStartLoading = true;
         }
@@ -108,15 +119,27 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
             Main.LoadingMode = LoadMode.OneLevel;
             index = AllLevel.FindIndex(l => l.Name == DebugLevel);
         }
+        if (AllLevel.Count == 0)
+        {
+            FailStart($"the chapter list (Resources/{LevelSetting.ResourcePath}.json) holds no chapter");
+            return;
+        }
         if (index < 0 || index >= AllLevel.Count)
         {
             string asked = DebugLevel == LevelName.Unknown ? $"saved chapter index {index}" : $"debug level {DebugLevel}";
             Engine.Log.Warning($"LevelManager: the {asked} is not in the chapter list; starting from the first chapter.");
             index = 0;
         }
-        if (AllLevel.Count == 0) return;
         m_levelIndex = index;
-        OnLoad(AllLevel[index], isShowMask: false);
+        m_startLevel = AllLevel[index];
+        if (!IsChapter(m_startLevel.Name))
+        {
+            FailStart($"entry {index} of the chapter list (Resources/{LevelSetting.ResourcePath}.json) names no chapter ({m_startLevel.Name})");
+            return;
+        }
+        m_startMaskUp = UIManager.I is not null;
+        UIManager.I?.OnBlackMask(true, 0f, Ease.Linear, null);
+        OnLoad(m_startLevel, isShowMask: false);
     }
 
     private void OnLoad(Level level, bool isShowMask)
@@ -135,22 +158,34 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
     private void LoadCurrentScene()
     {
         if (m_currentScene is null) return;
-        StartRoutine(LoadRoutine(m_currentScene.Name.ToString()));
+        StartRoutine(LoadRoutine(m_currentScene));
         DomainEvents.Raise(new TouchEvent(LockType.Unlock, true, true));
-        UIManager.I?.OnBlackMask(false, MaskSeconds, Ease.InCirc, null);
+        // At start-up the mask opens once the chapter is framed (Init), not while it is still loading.
+        if (!m_startMaskUp) UIManager.I?.OnBlackMask(false, MaskSeconds, Ease.InCirc, null);
     }
 
-    private IEnumerator LoadRoutine(string sceneName)
+    private IEnumerator LoadRoutine(Level level)
     {
         yield return null;
-        var operation = Engine.Loader.LoadSceneAsync(sceneName);
-        if (operation is null) yield break;
+        int initsBefore = m_initCount;
+        var operation = IsChapter(level.Name) ? Engine.Loader.LoadSceneAsync(level.Name.ToString()) : null;
+        if (operation is null)
+        {
+            OnChapterLoadFailed(level);
+            yield break;
+        }
         operation.AllowActivation = false;
         while (!operation.IsDone)
         {
             if (operation.Progress >= 0.9f) operation.AllowActivation = true;
             yield return null;
         }
+        if (operation.Scene is null)
+        {
+            OnChapterLoadFailed(level);
+            yield break;
+        }
+        OnChapterLoaded(level, initsBefore);
     }
 
     public void OnLevelEvent(LevelEvent e)
@@ -165,9 +200,8 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
                 if (m_levelIndex < AllLevel.Count)
                 {
                     var next = AllLevel[m_levelIndex];
+                    RememberExit(next, m_levelIndex);
                     OnLoad(next, isShowMask: !next.IsOverlay);
-                    // The chapter reached is where the next start-up resumes.
-                    SaveFileManager.I?.UpdateLevelData(m_levelIndex);
                 }
                 else
                 {
@@ -200,6 +234,7 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
             Engine.Log.Error($"LevelManager.SwitchScene: chapter index {levelIndex} is not in the chapter list.");
             return;
         }
+        var (previousIndex, previous, previousPre) = (m_levelIndex, m_currentScene, m_preScene);
         m_levelIndex = levelIndex;
         IsClickMenu = true;
         IsStartLoading = false;
@@ -211,7 +246,20 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
         m_currentScene = AllLevel[levelIndex];
         var operation = Engine.Loader.LoadSceneAsync(m_currentScene.Name.ToString());
         if (operation is null) return;
-        operation.Completed += _ => UnloadPreScene(true, onComplete);
+        operation.Completed += done =>
+        {
+            if (done.Scene is not null)
+            {
+                UnloadPreScene(true, onComplete);
+                return;
+            }
+            // Unloading now would take the chapter being played, and the character in it, for nothing.
+            Engine.Log.Error($"LevelManager: the chapter \"{done.SceneName}\" ({SceneFile(AllLevel[levelIndex].Name)}) could not be loaded; play goes on where it was.");
+            if (previous is not null && m_levelQueue.Count > 0) m_levelQueue.Pop();
+            (m_levelIndex, m_currentScene, m_preScene) = (previousIndex, previous, previousPre);
+            IsClickMenu = false;
+            onComplete?.Invoke();
+        };
     }
 
     public void UnloadPreScene(bool unloadAll, Action? onFinished)
@@ -230,7 +278,6 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
     private static IEnumerator WaitForUnloads(List<SceneUnloadOperation> unloads, Action? onFinished)
     {
         while (!unloads.TrueForAll(static u => u.IsDone)) yield return null;
-        GC.Collect();
         onFinished?.Invoke();
     }
 
@@ -238,9 +285,16 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
     public void Init(LoadSceneInfo info, bool IsSwawnPlayer)
     {
         if (m_currentScene is not null && info.SceneRoot is not null) info.SceneRoot.Position = m_currentScene.Offset;
+        m_initCount++;
         OrderCheckpoints(info.CheckPoints);
+        if (IsStartLoading) ResumeAtSavedCheckPoint();
         var player = Player;
-        if (player is not null && info.PlayerRoot is not null) player.SetParent(info.PlayerRoot, true);
+        if (player is null)
+        {
+            FailStart($"the character could not be made from the template \"{PlayerTemplate.Name}\" ({SceneLoader.TemplatesFolder}/{PlayerTemplate.Name}{SceneLoader.TemplateExtension})");
+            return;
+        }
+        if (info.PlayerRoot is not null) player.SetParent(info.PlayerRoot, true);
         var camera = OrvaneCameraController.I;
         if (camera is not null)
         {
@@ -249,6 +303,13 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
             camera.Init(false);
         }
         if (IsSwawnPlayer) SpawnPlayerAtCheckPoint();
+        if (m_startMaskUp)
+        {
+            m_startMaskUp = false;
+            // The spawn placed the camera only if it follows already; place it now in any case, then open.
+            camera?.SetCameraImmdiate(true);
+            UIManager.I?.OnBlackMask(false, StartFadeSeconds, Ease.OutSine, null);
+        }
     }
 
     private void OrderCheckpoints(CheckPoint[] points)
@@ -271,7 +332,29 @@ public sealed class LevelManager : ComponentSingleton<LevelManager>
         _ => point.Transform.Position.X,
     };
 
-    public void SetCurrentCheckpoint(CheckPoint checkpoint) => CurrentCheckPoint = checkpoint;
+    public void SetCurrentCheckpoint(CheckPoint checkpoint)
+    {
+        CurrentCheckPoint = checkpoint;
+        // A chapter played alone is practice: only the game played through keeps its place for the next start.
+        // The chapter is the checkpoint's own: behind the mask the next chapter is already current.
+        if (Main.LoadingMode == LoadMode.AllLevel && checkpoint.SceneObject.Scene?.Name is { } chapter)
+            SaveFileManager.I?.SaveCheckPoint(chapter, checkpoint.Name);
+    }
+
+    /// <summary>The chapter loaded at start-up begins at the checkpoint last touched in it, when one was saved.</summary>
+    private void ResumeAtSavedCheckPoint()
+    {
+        if (m_currentScene is null) return;
+        string? saved = SaveFileManager.I?.SavedCheckPoint(m_currentScene.Name.ToString());
+        if (saved is null) return;
+        var found = Checkpoints.Find(c => c.Name == saved);
+        if (found is null)
+        {
+            Engine.Log.Warning($"LevelManager: the saved checkpoint \"{saved}\" is not in {m_currentScene.Name}; starting at its first checkpoint.");
+            return;
+        }
+        CurrentCheckPoint = found;
+    }
 
     /// <summary>The index of the current checkpoint in the chapter's order, -1 for none.</summary>
     public int CurrentCheckpointIndex => CurrentCheckPoint is null ? -1 : Checkpoints.IndexOf(CurrentCheckPoint);

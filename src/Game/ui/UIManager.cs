@@ -1,4 +1,7 @@
+using Mirel.Achievement;
+using Mirel.Language;
 using Platform.Mathematics;
+using Platform.Services;
 using Platform.Tweens;
 using Platform.UI;
 using Tavrik.Cores;
@@ -16,6 +19,12 @@ public sealed class UIManager : ComponentSingleton<UIManager>
 
     /// <summary>The to-be-continued caption.</summary>
     public UIGraphic? m_toBeContinued;
+
+    /// <summary>The pop-up of an unlocked achievement.</summary>
+    public AchievementNotice? m_achievementNotice;
+
+    /// <summary>The achievement list page.</summary>
+    public AchievementList? m_achievementList;
 
     /// <summary>One call of <see cref="OnBlackMask"/>: where the mask goes, how, and what runs when it is there.</summary>
     private readonly record struct MaskFade(bool IsShow, float Time, Ease Ease, Action? Action);
@@ -35,6 +44,9 @@ public sealed class UIManager : ComponentSingleton<UIManager>
     protected override void OnCreate()
     {
         base.OnCreate();
+        // The one place the language is chosen: the system language, as the host set it from the command line or the environment.
+        bool chinese = Engine.GetModule<AppServices>()?.IsChinese ?? false;
+        LanguageManager.I.ChangeLanguage(chinese ? LanguageKey.Chinese : LanguageKey.English);
         SetAlpha(m_blackMask, m_blackMask?.Colour.A ?? 0f);
         SetAlpha(m_toBeContinued, 0f);
     }
@@ -99,9 +111,38 @@ public sealed class UIManager : ComponentSingleton<UIManager>
         OnBlackMask(true, 3f, Ease.InCirc, null);
         var caption = m_toBeContinued;
         if (caption is null) return;
+        if (caption is UIText label)
+        {
+            label.Font = LanguageManager.I.GetTextFont(TextType.Title);
+            label.Text = LanguageManager.I.GetMessage(MessageKeys.Caption_ToBeContinued);
+        }
         Engine.RequireModule<TweenModule>().Fade(caption, 1f, 5f)
             .WithEase(Ease.InCirc)
             .WithDelay(2f)
+            .OnStart(() => caption.SceneObject.SetActive(true));
+    }
+
+    /// <summary>An achievement was unlocked or taken back: the pop-up shows an unlock, the list page updates its row.</summary>
+    public void UpdateAchievement(AchievementInfo info, AchievementState state)
+    {
+        if (state == AchievementState.Unlock) m_achievementNotice?.Show(info);
+        m_achievementList?.UpdateState(info.Key, state);
+    }
+
+    public void ShowAchievementList() => m_achievementList?.Show(true);
+
+    /// <summary>Play cannot go on: the mask closes over <paramref name="time"/> seconds and <paramref name="text"/> stays on it, in the caption's place.</summary>
+    public void ShowMessage(string text, float time)
+    {
+        OnBlackMask(true, time, Ease.InCirc, null);
+        var caption = m_toBeContinued;
+        if (caption is null)
+        {
+            Engine.Log.Warning($"UIManager: no caption is set to show \"{text}\" on.");
+            return;
+        }
+        if (caption is UIText label) label.Text = text;
+        Engine.RequireModule<TweenModule>().Fade(caption, 1f, time)
             .OnStart(() => caption.SceneObject.SetActive(true));
     }
 

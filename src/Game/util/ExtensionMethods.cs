@@ -9,6 +9,8 @@ using Platform.Rendering;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Storage;
+using Platform.UI;
+using Tavrik.Cores;
 using Color = Platform.Mathematics.Color;
 
 namespace Tavrik.Utils;
@@ -217,6 +219,13 @@ public static class ExtensionMethods
         renderer.Colour = new Color(c.R, c.G, c.B, alpha);
     }
 
+    /// <summary>Sets an image's alpha, keeping red, green and blue; whether it is active is left alone.</summary>
+    public static void SetAlpha(this UIImage? image, float alpha)
+    {
+        if (image is null) return;
+        image.Colour = image.Colour.WithAlpha(alpha);
+    }
+
     public static void SetPositionX(this Transform t, float v) { var p = t.Position; t.Position = new Vector3(v, p.Y, p.Z); }
     public static void SetPositionY(this Transform t, float v) { var p = t.Position; t.Position = new Vector3(p.X, v, p.Z); }
     public static void SetPositionZ(this Transform t, float v) { var p = t.Position; t.Position = new Vector3(p.X, p.Y, v); }
@@ -327,6 +336,29 @@ public static class ExtensionMethods
         var list = new List<T?>(transform.ChildCount);
         foreach (var child in transform.Children) list.Add(child.SceneObject.GetComponent<T>());
         return list;
+    }
+
+    /// <summary>The T of each cell of a grid, in child order.</summary>
+    public static List<T?> GetList<T>(this UIGridLayout layoutGroup) where T : class =>
+        layoutGroup.Transform.GetComponentsInFirstDepth<T>();
+
+    /// <summary>
+    /// Fills a grid with <paramref name="count"/> copies of <paramref name="cellTemplate"/>: the routine host removes
+    /// the cells there are, waits frame by frame until they are gone, adds the copies and hands their T, in order,
+    /// to <paramref name="onComplete"/>.
+    /// </summary>
+    public static Routine? RefreshList<T>(this UIGridLayout layoutGroup, SceneObject cellTemplate, int count, Action<List<T>>? onComplete)
+        where T : Component, new() =>
+        RoutineManager.I?.Run(RefreshCells(layoutGroup.SceneObject, cellTemplate, count, onComplete));
+
+    private static IEnumerator RefreshCells<T>(SceneObject container, SceneObject cellTemplate, int count, Action<List<T>>? onComplete)
+        where T : Component, new()
+    {
+        container.Transform.DestroyAllChildren();
+        while (container.Transform.ChildCount > 0) yield return null;
+        var cells = new List<T>(count);
+        for (int i = 0; i < count; i++) cells.Add(container.AddChild<T>(cellTemplate));
+        onComplete?.Invoke(cells);
     }
 
     // ---- collections ------------------------------------------------------------------------------

@@ -108,6 +108,16 @@ public sealed class Engine
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => IsQuitRequested = true;
 
+    /// <summary>True once <see cref="QuitWithFailure"/> was called: the run ends as one that failed.</summary>
+    public bool HasFailed { get; private set; }
+
+    /// <summary>Asks the host to stop after this frame because the game cannot go on (the reason is logged by the caller).</summary>
+    public void QuitWithFailure()
+    {
+        HasFailed = true;
+        IsQuitRequested = true;
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real (or simulated) time.</summary>
     public void RunFrame(float unscaledDelta)
     {

@@ -14,4 +14,10 @@ public interface IInputBackend
     /// (see <see cref="InputTimeBase"/>) at the start of the frame.
     /// </summary>
     void Poll(InputFrame frame, float time);
+
+    /// <summary>
+    /// <see cref="Poll(InputFrame, float)"/> with the clock at full precision, which the input module calls: a
+    /// backend whose events have times of their own (a script) compares them with this, exactly for days.
+    /// </summary>
+    void Poll(InputFrame frame, double time) => Poll(frame, (float)time);
 }

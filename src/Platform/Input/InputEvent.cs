@@ -9,7 +9,7 @@ namespace Platform.Input;
 public readonly record struct InputEvent
 {
     /// <summary>The event is delivered in the first frame polled at or after this time.</summary>
-    public float Time { get; init; }
+    public double Time { get; init; }
 
     public InputEventKind Kind { get; init; }
 
@@ -34,13 +34,13 @@ public readonly record struct InputEvent
     /// <summary>The script line the event comes from (1-based), for messages.</summary>
     public int Line { get; init; }
 
-    public static InputEvent ForTouch(float time, int fingerId, TouchPhase phase, Vector2 position, int line) =>
+    public static InputEvent ForTouch(double time, int fingerId, TouchPhase phase, Vector2 position, int line) =>
         new() { Time = time, Kind = InputEventKind.Touch, FingerId = fingerId, Phase = phase, Position = position, Line = line };
 
-    public static InputEvent ForMouse(float time, MouseAction action, Vector2 position, int line) =>
+    public static InputEvent ForMouse(double time, MouseAction action, Vector2 position, int line) =>
         new() { Time = time, Kind = InputEventKind.Mouse, MouseAction = action, Position = position, Line = line };
 
-    public static InputEvent ForDrag(float time, int fingerId, Vector2 from, Vector2 to, float duration, int line) =>
+    public static InputEvent ForDrag(double time, int fingerId, Vector2 from, Vector2 to, float duration, int line) =>
         new()
         {
             Time = time, Kind = InputEventKind.Drag, FingerId = fingerId, Position = from, EndPosition = to,

@@ -20,11 +20,26 @@ public sealed class InputFrame
     /// <summary>The mouse this frame; its position is kept from the last frame until a backend sets it.</summary>
     public MouseState Mouse { get; private set; }
 
-    /// <summary>Adds a finger; <paramref name="position"/> is in reference pixels. The delta is filled in by the input module.</summary>
-    public void AddTouch(int fingerId, TouchPhase phase, Vector2 position) =>
-        _touches.Add(new Touch(fingerId, phase, position, Vector2.Zero));
+    /// <summary>How far off the screen, in reference pixels, a position may lie; farther ones are brought back to it.</summary>
+    public const float MaxCoordinate = 100_000f;
 
-    public void SetMouse(MouseState mouse) => Mouse = mouse;
+    /// <summary>
+    /// Adds a finger; <paramref name="position"/> is in reference pixels. The delta is filled in by the input module.
+    /// The position is made <see cref="Usable"/>, whatever the backend reports.
+    /// </summary>
+    public void AddTouch(int fingerId, TouchPhase phase, Vector2 position) =>
+        _touches.Add(new Touch(fingerId, phase, Usable(position), Vector2.Zero));
+
+    public void SetMouse(MouseState mouse) => Mouse = mouse with { Position = Usable(mouse.Position) };
+
+    /// <summary>
+    /// A position every gesture reading can work with: each coordinate within <see cref="MaxCoordinate"/> of the
+    /// screen, and 0 for one that is not a number. A script or a device reporting 3e38 or infinity would otherwise
+    /// make distances and directions infinite or NaN downstream.
+    /// </summary>
+    public static Vector2 Usable(Vector2 position) => new(Usable(position.X), Usable(position.Y));
+
+    private static float Usable(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, -MaxCoordinate, MaxCoordinate);
 
     /// <summary>Forgets the touches and the mouse button's edges; the mouse position stays.</summary>
     public void Clear()

@@ -30,7 +30,7 @@ public sealed class InputModule : EngineModule
     public InputRecorder? Recorder { get; set; }
 
     /// <summary>The time this frame's input was polled at.</summary>
-    public float PollTime { get; private set; }
+    public double PollTime { get; private set; }
 
     /// <summary>This frame's touches; read them with <see cref="TouchCount"/> and <see cref="GetTouch"/> in per-frame code.</summary>
     public IReadOnlyList<Touch> Touches => _frame.Touches;
@@ -58,7 +58,7 @@ public sealed class InputModule : EngineModule
     public override void BeginFrame()
     {
         var time = Engine.Time;
-        PollTime = TimeBase == InputTimeBase.UnscaledTime ? time.UnscaledTime : time.Time;
+        PollTime = TimeBase == InputTimeBase.UnscaledTime ? time.PreciseUnscaledTime : time.PreciseTime;
         _frame.Clear();
         Backend.Poll(_frame, PollTime);
         ReferenceScreenSize = ReferenceScreen.Size(Backend.WindowSize);

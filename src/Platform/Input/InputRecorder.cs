@@ -16,7 +16,7 @@ public sealed class InputRecorder : IDisposable
     private readonly List<(int FingerId, Vector2 Position)> _downFingers = new(10);
     private bool _mouseDown;
     private Vector2 _mousePosition;
-    private float _time;
+    private double _time;
 
     /// <param name="writer">Where the script goes.</param>
     /// <param name="ownsWriter">Whether disposing the recorder disposes the writer.</param>
@@ -31,7 +31,7 @@ public sealed class InputRecorder : IDisposable
     public static InputRecorder ToFile(string path) => new(new StreamWriter(path, append: false));
 
     /// <summary>Records one frame's input, polled at <paramref name="time"/>.</summary>
-    public void Capture(float time, IReadOnlyList<Touch> touches, MouseState mouse)
+    public void Capture(double time, IReadOnlyList<Touch> touches, MouseState mouse)
     {
         _time = time;
         for (int i = 0; i < touches.Count; i++) CaptureTouch(touches[i]);

@@ -13,9 +13,9 @@ public sealed class InputScript
     {
         SourceName = sourceName;
         Events = events;
-        float end = 0f;
+        double end = 0;
         foreach (var e in events)
-            end = MathF.Max(end, e.Kind == InputEventKind.Drag ? e.Time + e.Duration : e.Time);
+            end = Math.Max(end, e.Kind == InputEventKind.Drag ? e.Time + e.Duration : e.Time);
         EndTime = end;
     }
 
@@ -25,5 +25,5 @@ public sealed class InputScript
     public IReadOnlyList<InputEvent> Events { get; }
 
     /// <summary>The time of the last event (a drag counts until it ends).</summary>
-    public float EndTime { get; }
+    public double EndTime { get; }
 }

@@ -35,21 +35,55 @@ public static class InputScriptParser
 {
     private const string PhaseNames = "began, moved, stationary, ended or canceled";
 
+    /// <summary>The longest line read; a longer one is a problem and reading stops there.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>The most characters a script may hold (about 30 MB, days of recorded play); reading stops beyond.</summary>
+    public const long MaxScriptLength = 32L * 1024 * 1024;
+
+    /// <summary>Problems reported before reading stops: a file that is not a script at all says so in a few lines.</summary>
+    public const int MaxReportedProblems = 5;
+
+    /// <summary>How much of a field a message quotes.</summary>
+    public const int MaxQuotedLength = 40;
+
     /// <summary>
     /// Parses <paramref name="text"/>; on any problem adds one message per problem to <paramref name="errors"/>
-    /// ("SOURCE:LINE: what is wrong") and returns null.
+    /// ("SOURCE:LINE: what is wrong", at most <see cref="MaxReportedProblems"/> and a last line saying where reading
+    /// stopped) and returns null.
     /// </summary>
-    public static InputScript? Parse(string text, string sourceName, List<string> errors)
+    public static InputScript? Parse(string text, string sourceName, List<string> errors) =>
+        Parse(new StringReader(text), sourceName, errors);
+
+    /// <summary>Parses a script from <paramref name="reader"/>, which is read no further than the caps allow.</summary>
+    public static InputScript? Parse(TextReader reader, string sourceName, List<string> errors)
     {
         int errorsBefore = errors.Count;
         var events = new List<InputEvent>();
-        float? previousTime = null;
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        double? previousTime = null;
+        var lines = new BoundedLineReader(reader);
+        int number = 0;
+        while (lines.Next(out string? text))
         {
-            var line = new LineReader(lines[i], sourceName, i + 1, errors);
+            number++;
+            if (errors.Count - errorsBefore >= MaxReportedProblems)
+            {
+                errors.Add($"{sourceName}:{number}: reading stopped after {MaxReportedProblems} problems");
+                return null;
+            }
+            if (text is null)
+            {
+                errors.Add($"{sourceName}:{number}: the line is longer than {MaxLineLength} characters: {Quote(lines.Start)}; reading stopped");
+                return null;
+            }
+            if (lines.Total > MaxScriptLength)
+            {
+                errors.Add($"{sourceName}:{number}: the script is longer than {MaxScriptLength} characters; reading stopped");
+                return null;
+            }
+            var line = new LineReader(text, sourceName, number, errors);
             if (line.IsEmpty) continue;
-            if (!line.ReadTime(out float time)) continue;
+            if (!line.ReadTime(out double time)) continue;
             if (previousTime is { } previous && time < previous)
             {
                 line.Fail($"time {Format(time)} is before the previous event's time {Format(previous)}");
@@ -70,20 +104,39 @@ public static class InputScriptParser
     /// <summary>Reads and parses a script file; a file that cannot be read is reported as one error.</summary>
     public static InputScript? Load(string path, List<string> errors)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read as a stream, never whole: a device or an endless file stops at the caps, not at the memory's end.
+            using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return Parse(reader, path, errors);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             errors.Add($"{path}: cannot read the input script: {ex.Message}");
             return null;
         }
-        return Parse(text, path, errors);
     }
 
-    private static void ParseEvent(ref LineReader line, float time, List<InputEvent> events)
+    /// <summary>
+    /// A field as a message quotes it: in single quotes, control characters and undecodable bytes escaped, cut to
+    /// <see cref="MaxQuotedLength"/> characters, so that a binary or endless line cannot flood the log.
+    /// </summary>
+    public static string Quote(string field)
+    {
+        var quoted = new System.Text.StringBuilder(Math.Min(field.Length, MaxQuotedLength) + 8).Append('\'');
+        int shown = Math.Min(field.Length, MaxQuotedLength);
+        for (int i = 0; i < shown; i++)
+        {
+            char c = field[i];
+            if (char.IsControl(c) || c == '\uFFFD' || char.IsSurrogate(c))
+                quoted.Append("\\x").Append(((int)c).ToString(c > 0xFF ? "x4" : "x2", CultureInfo.InvariantCulture));
+            else quoted.Append(c);
+        }
+        if (field.Length > shown) quoted.Append("...");
+        return quoted.Append('\'').ToString();
+    }
+
+    private static void ParseEvent(ref LineReader line, double time, List<InputEvent> events)
     {
         if (!line.ReadWord("the event (touch, mouse, drag, hold or tap)", out string verb)) return;
         int n = line.Number;
@@ -135,7 +188,7 @@ public static class InputScriptParser
                 break;
             }
             default:
-                line.Fail($"unknown event '{verb}' (expected touch, mouse, drag, hold or tap)");
+                line.Fail($"unknown event {Quote(verb)} (expected touch, mouse, drag, hold or tap)");
                 break;
         }
     }
@@ -145,8 +198,14 @@ public static class InputScriptParser
     {
         var fingers = new Dictionary<int, FingerCheck>();
         bool mouseDown = false;
+        int errorsBefore = errors.Count;
         foreach (var e in events)
         {
+            if (errors.Count - errorsBefore >= MaxReportedProblems)
+            {
+                errors.Add($"{sourceName}: checking stopped after {MaxReportedProblems} problems");
+                return;
+            }
             string where = $"{sourceName}:{e.Line}: ";
             if (e.Kind == InputEventKind.Mouse)
             {
@@ -191,10 +250,12 @@ public static class InputScriptParser
         public bool Down;
         public int PressLine;
         public int DragLine;
-        public float DragEnd;
+        public double DragEnd;
     }
 
     internal static string Format(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    internal static string Format(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>The fields of one line, read left to right; each failure is reported once with the line number.</summary>
     private ref struct LineReader
@@ -233,17 +294,17 @@ public static class InputScriptParser
             return false;
         }
 
-        public bool ReadTime(out float time)
+        public bool ReadTime(out double time)
         {
             string field = _fields[_next++];
-            if (!float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out time) || !float.IsFinite(time))
+            if (!double.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out time) || !double.IsFinite(time))
             {
-                Fail($"the time is not a number: '{field}'");
+                Fail($"the time is not a number: {Quote(field)}");
                 return false;
             }
-            if (time < 0f)
+            if (time < 0)
             {
-                Fail($"the time must not be negative: '{field}'");
+                Fail($"the time must not be negative: {Quote(field)}");
                 return false;
             }
             return true;
@@ -255,7 +316,7 @@ public static class InputScriptParser
             if (!ReadField(usage, name, out string field)) return false;
             if (float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value))
                 return true;
-            Fail($"{name} is not a number: '{field}'");
+            Fail($"{name} is not a number: {Quote(field)}");
             return false;
         }
 
@@ -280,7 +341,7 @@ public static class InputScriptParser
             finger = 0;
             if (!ReadField(usage, "FINGER", out string field)) return false;
             if (int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out finger)) return true;
-            Fail($"FINGER must be a whole number, 0 or more: '{field}'");
+            Fail($"FINGER must be a whole number, 0 or more: {Quote(field)}");
             return false;
         }
 
@@ -296,7 +357,7 @@ public static class InputScriptParser
                 case "ended": phase = TouchPhase.Ended; return true;
                 case "canceled": phase = TouchPhase.Canceled; return true;
             }
-            Fail($"unknown touch phase '{field}' (expected {PhaseNames})");
+            Fail($"unknown touch phase {Quote(field)} (expected {PhaseNames})");
             return false;
         }
 
@@ -310,14 +371,14 @@ public static class InputScriptParser
                 case "held": action = MouseAction.Held; return true;
                 case "up": action = MouseAction.Up; return true;
             }
-            Fail($"unknown mouse action '{field}' (expected down, held or up)");
+            Fail($"unknown mouse action {Quote(field)} (expected down, held or up)");
             return false;
         }
 
         public bool End()
         {
             if (_next >= _fields.Length) return true;
-            Fail($"unexpected '{_fields[_next]}' after the event");
+            Fail($"unexpected {Quote(_fields[_next])} after the event");
             return false;
         }
 

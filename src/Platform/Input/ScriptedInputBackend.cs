@@ -13,10 +13,16 @@ namespace Platform.Input;
 /// for the next frame. So a press is always seen, and so is the last move before a lift. A drag moves its finger
 /// once per frame along its line, by the time elapsed since the drag's start, reaching the end point in the
 /// first frame at or after its end; the lift follows in the next frame. Touches are reported in finger id order.
+///
+/// "At or after" allows <see cref="TimeTolerance"/>: a script recorded by a clock that summed its frames in single
+/// precision (its times a few tens of microseconds off in the first minute) still lands each event on its frame.
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
 {
     private const int MouseId = -1;
+
+    /// <summary>An event due this little after a frame's time comes in that frame; a tiny share of a frame's length.</summary>
+    public const double TimeTolerance = 1e-4;
 
     private readonly InputScript _script;
     private readonly List<InputEvent> _pending = new();
@@ -37,13 +43,15 @@ public sealed class ScriptedInputBackend : IInputBackend
     /// <summary>Every event has been delivered.</summary>
     public bool IsFinished => _next == _script.Events.Count && _pending.Count == 0;
 
-    public void Poll(InputFrame frame, float time)
+    public void Poll(InputFrame frame, float time) => Poll(frame, (double)time);
+
+    public void Poll(InputFrame frame, double time)
     {
         _mouse.BeginFrame();
         for (int i = 0; i < _fingers.Count; i++) _fingers[i].BeginFrame();
 
         var events = _script.Events;
-        while (_next < events.Count && events[_next].Time <= time) _pending.Add(events[_next++]);
+        while (_next < events.Count && events[_next].Time <= time + TimeTolerance) _pending.Add(events[_next++]);
 
         int kept = 0;
         for (int i = 0; i < _pending.Count; i++)
@@ -65,7 +73,7 @@ public sealed class ScriptedInputBackend : IInputBackend
     }
 
     /// <summary>Applies one due event to this frame; false when it must wait for a later frame.</summary>
-    private bool Deliver(in InputEvent e, float time)
+    private bool Deliver(in InputEvent e, double time)
     {
         var channel = e.Kind == InputEventKind.Mouse ? _mouse : Finger(e.FingerId);
         if (channel.Closed || channel.Blocked)
@@ -91,7 +99,7 @@ public sealed class ScriptedInputBackend : IInputBackend
                     _ => channel.Move(true, e.Position),
                 };
             default:
-                float progress = e.Duration > 0f ? Math.Clamp((time - e.Time) / e.Duration, 0f, 1f) : 1f;
+                float progress = time + TimeTolerance >= e.Time + e.Duration ? 1f : (float)Math.Clamp((time - e.Time) / e.Duration, 0.0, 1.0);
                 channel.Move(true, progress >= 1f ? e.EndPosition : e.Position + (e.EndPosition - e.Position) * progress);
                 if (progress >= 1f) return true;
                 // The drag owns its finger until it ends.

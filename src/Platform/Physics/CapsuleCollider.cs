@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Platform.Mathematics;
 using Platform.Physics.Internal;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 
 namespace Platform.Physics;
 
@@ -55,8 +56,15 @@ public sealed class CapsuleCollider : Collider
             Add(shapes, ShapeFactory.Circle(top, radius));
             return;
         }
-        var across = new Vector2(-axis.Y, axis.X) * radius;
-        Span<Vector2> corners = [bottom - across, bottom + across, top + across, top - across];
+        // A polygon carries a skin of its own, and two skins touch before the shapes do: a middle part with a flat
+        // face across its end would rest on a corner beside the round end, which slides off it. The middle part
+        // narrows towards each end circle's centre at more than 45 degrees, so that every face of it that looks
+        // down or up is too steep to stand on; the skin makes up its width at the sides.
+        var side = new Vector2(-axis.Y, axis.X) * (radius - AetherSettings.PolygonRadius);
+        var end = new Vector2(-axis.Y, axis.X) * (radius * 0.5f);
+        var rise = axis * MathF.Min(radius * 0.5f, Vector2.Distance(top, bottom) * 0.5f);
+        Span<Vector2> corners = [bottom - end, bottom - side + rise, top - side - rise, top - end,
+                                 top + end, top + side - rise, bottom + side + rise, bottom + end];
         Add(shapes, ShapeFactory.Polygon(corners));
         Add(shapes, ShapeFactory.Circle(top, radius));
         Add(shapes, ShapeFactory.Circle(bottom, radius));

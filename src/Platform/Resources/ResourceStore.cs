@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Content;
+using Platform.Scenes;
 using Platform.Scenes.Loading;
 using Platform.Services;
 
@@ -65,6 +66,8 @@ public sealed class ResourceStore
             problems.Write("", $"expected an object of {type.Name} fields, found {JsonForms.Describe(root)}");
         else
             MemberFiller.Fill(target, root, new ReadScope().Begin(problems, "", type.Name, _templateExists));
+        // Values that read but make no sense (a negative time, a range the wrong way round) are told here, by field.
+        if (target is IFieldValidation validation) validation.Validate(problem => problems.Write("", $"{type.Name}: {problem}"));
         return target;
     }
 

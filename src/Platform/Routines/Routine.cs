@@ -23,7 +23,7 @@ public sealed class Routine
     public bool IsRunning { get; internal set; } = true;
 
     internal WaitKind Kind { get; set; }
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
     internal Func<bool>? Condition { get; set; }
     internal Routine? Awaited { get; set; }
 }

@@ -91,8 +91,8 @@ public sealed class RoutineScheduler
         {
             case WaitKind.PhysicsStep: return physics;
             case WaitKind.Frame: return !physics;
-            case WaitKind.ScaledTime: return !physics && time.Time >= r.ResumeAt;
-            case WaitKind.UnscaledTime: return !physics && time.UnscaledTime >= r.ResumeAt;
+            case WaitKind.ScaledTime: return !physics && time.PreciseTime >= r.ResumeAt;
+            case WaitKind.UnscaledTime: return !physics && time.PreciseUnscaledTime >= r.ResumeAt;
             case WaitKind.Condition:
                 if (physics) return false;
                 try { return r.Condition!(); }
@@ -130,7 +130,7 @@ public sealed class RoutineScheduler
                     return;
                 case Wait.SecondsWait s:
                     r.Kind = s.Unscaled ? WaitKind.UnscaledTime : WaitKind.ScaledTime;
-                    r.ResumeAt = (s.Unscaled ? time.UnscaledTime : time.Time) + s.Duration;
+                    r.ResumeAt = (s.Unscaled ? time.PreciseUnscaledTime : time.PreciseTime) + s.Duration;
                     return;
                 case Wait.ConditionWait c:
                     r.Kind = WaitKind.Condition;

@@ -23,14 +23,32 @@ public sealed class AtomicFileWriter
     public string BackupPath { get; }
     public string Folder { get; }
 
-    /// <summary>Writes the new content; throws (leaving the previous content readable) when any step fails.</summary>
+    /// <summary>Why the last write could not refresh the backup, or null when it did (or there was nothing to back up).</summary>
+    public string? BackupProblem { get; private set; }
+
+    /// <summary>
+    /// Writes the new content; throws (leaving the previous content readable) when any step fails, except the
+    /// backup: a backup that cannot be refreshed is told in <see cref="BackupProblem"/> and the write goes on.
+    /// </summary>
     public void Write(ReadOnlySpan<byte> content)
     {
         _files.CreateFolder(Folder);
         _files.WriteAllBytes(TempPath, content);
         _files.FlushToDisk(TempPath);
+        BackupProblem = null;
         // A copy rather than a rename, so that the target never goes missing between the two steps.
-        if (_files.FileExists(FilePath)) _files.Copy(FilePath, BackupPath);
+        if (_files.FileExists(FilePath))
+        {
+            try
+            {
+                _files.Copy(FilePath, BackupPath);
+            }
+            catch (Exception ex)
+            {
+                // The backup only guards against a broken file; refusing every save for it would lose the progress itself.
+                BackupProblem = ex.Message;
+            }
+        }
         _files.Move(TempPath, FilePath, overwrite: true);
         _files.FlushFolderToDisk(Folder);
     }

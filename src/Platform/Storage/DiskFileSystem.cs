@@ -29,6 +29,24 @@ public sealed class DiskFileSystem : IStoreFileSystem
 
     public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
 
+    public bool CanWriteIn(string folder, out string problem)
+    {
+        problem = "";
+        if (!Directory.Exists(folder)) return true;
+        // Permissions alone do not tell: a read-only mount, or an administrator's rights, decide otherwise.
+        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message.TrimEnd('.');
+            return false;
+        }
+    }
+
     public void FlushFolderToDisk(string path)
     {
         // .NET cannot open a folder as a file; without the folder's own sync a rename may be lost on power failure.

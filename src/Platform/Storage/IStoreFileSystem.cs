@@ -26,6 +26,12 @@ public interface IStoreFileSystem
     /// <summary>Renames a file; with <paramref name="overwrite"/> an existing destination is replaced in one step.</summary>
     void Move(string source, string destination, bool overwrite);
 
+    /// <summary>
+    /// True when files can be made in an existing folder (or the folder is yet to be made); otherwise false, with
+    /// the reason. Leaves nothing behind.
+    /// </summary>
+    bool CanWriteIn(string folder, out string problem);
+
     /// <summary>Forces a folder's entries (the renames done in it) to the disk.</summary>
     void FlushFolderToDisk(string path);
 }

@@ -7,7 +7,8 @@ namespace Platform.Storage;
 /// The game's persistent settings: integers and strings by key, kept in one JSON file ("store.json") in the data
 /// folder, or in memory only when there is no data folder. Changes are written at the end of the frame in which
 /// they were made (and at shutdown), so that saving never stalls play; the file is replaced atomically.
-/// A file that does not read is kept aside under a new name, reported once, and the backup is used instead.
+/// A file that does not read is kept aside under a new name, reported once, and the backup is used instead; a key
+/// that does not read is taken from the backup while the others are kept. A folder that can only be read is read.
 /// </summary>
 public sealed class KeyValueStore : EngineModule
 {
@@ -20,6 +21,8 @@ public sealed class KeyValueStore : EngineModule
     private bool _isDirty;
     private bool _retryHeld;
     private bool _isFailing;
+    private bool _isReadOnly;
+    private bool _backupWarned;
 
     /// <summary>Opens the store in <paramref name="dataFolder"/> (null: memory only) and reads what it holds.</summary>
     public KeyValueStore(string? dataFolder, Logger log, IStoreFileSystem? files = null)
@@ -35,7 +38,10 @@ public sealed class KeyValueStore : EngineModule
     public string? FilePath => _writer?.FilePath;
 
     /// <summary>True when changes are written to disk.</summary>
-    public bool IsPersistent => _writer is not null;
+    public bool IsPersistent => _writer is not null && !_isReadOnly;
+
+    /// <summary>True when the store's folder can be read but not written: the values are read, changes stay in memory.</summary>
+    public bool IsReadOnly => _isReadOnly;
 
     /// <summary>True while changes wait to be written.</summary>
     public bool IsDirty => _isDirty;
@@ -92,6 +98,8 @@ public sealed class KeyValueStore : EngineModule
             _isDirty = false;
             return true;
         }
+        // Told once at load; the changes stay in memory.
+        if (_isReadOnly) return false;
         try
         {
             _writer.Write(StoreFileFormat.Write(_values));
@@ -107,6 +115,12 @@ public sealed class KeyValueStore : EngineModule
             return false;
         }
         if (_isFailing) _log.Info($"Key-value store: '{_writer.FilePath}' written again.");
+        if (_writer.BackupProblem is { } backupProblem && !_backupWarned)
+        {
+            _backupWarned = true;
+            _log.Warning($"Key-value store: the backup '{_writer.BackupPath}' cannot be written ({backupProblem}); " +
+                         "saves go on without refreshing it, so it may hold older values.");
+        }
         _isDirty = false;
         _isFailing = false;
         return true;
@@ -114,7 +128,7 @@ public sealed class KeyValueStore : EngineModule
 
     public override void EndFrame()
     {
-        if (_isDirty && !_retryHeld) Flush();
+        if (_isDirty && !_retryHeld && !_isReadOnly) Flush();
     }
 
     public override void Shutdown() => Flush();
@@ -126,57 +140,111 @@ public sealed class KeyValueStore : EngineModule
     }
 
     // ---- loading --------------------------------------------------------------------------------
+    // Reading never throws and never gives up on a value that can be had: a key that does not read is taken from
+    // the backup, a file that does not read gives way to the backup, and what was damaged is kept aside once
+    // (renamed, never overwritten) and the state read is written back, so the next start reads cleanly.
 
     private void Load()
     {
+        string path = _writer!.FilePath;
+        try
+        {
+            LoadFiles();
+        }
+        catch (Exception ex)
+        {
+            // A last guard: nothing that reading turns up may stop the game from starting.
+            _values.Clear();
+            _writer = null;
+            _isDirty = false;
+            _log.Error($"Key-value store: reading '{path}' failed ({ex.GetType().Name}: {ex.Message}); " +
+                       "this run keeps the values in memory only and leaves the files as they are.");
+        }
+    }
+
+    private void LoadFiles()
+    {
         var writer = _writer!;
-        var main = TryReadFile(writer.FilePath, out string problem);
-        if (main is not null)
+        if (!_files.CanWriteIn(writer.Folder, out string writeProblem))
+        {
+            _isReadOnly = true;
+            _log.Warning($"Key-value store: the folder '{writer.Folder}' cannot be written ({writeProblem}); " +
+                         "the saved values are read, but progress made in this run will not be kept.");
+        }
+        var main = TryReadFile(writer.FilePath, out string problem, out var damage);
+        if (main is not null && damage.IsEmpty)
         {
             Take(main);
             return;
         }
         bool mainExists = _files.FileExists(writer.FilePath);
-        string message;
-        if (mainExists)
+        bool backupExists = _files.FileExists(writer.BackupPath);
+        if (!mainExists && !backupExists) return;
+
+        string backupProblem = "is missing";
+        var backup = backupExists ? TryReadFile(writer.BackupPath, out backupProblem, out _) : null;
+        string message = mainExists
+            ? $"Key-value store: '{writer.FilePath}' {(main is null ? problem : "has values that do not read: " + damage.Describe())}"
+            : $"Key-value store: '{writer.FilePath}' is missing";
+        if (mainExists) message += KeepAsideForRecovery(writer.FilePath);
+
+        if (main is not null)
         {
-            message = $"Key-value store: '{writer.FilePath}' {problem}; ";
-            string? keptAs = KeepAside(writer.FilePath, out string keepProblem);
-            if (keptAs is not null)
-            {
-                message += $"kept it as '{keptAs}'";
-            }
-            else
-            {
-                // Writing on would replace the only copy of whatever the file held.
-                _writer = null;
-                message += $"it could not be kept aside ({keepProblem}), so this run keeps the values in memory only";
-            }
+            Take(main);
+            var recovered = backup is null ? new List<string>() : TakeDamagedKeys(backup, damage);
+            message += recovered.Count > 0
+                ? $"; read its other keys and took {string.Join(", ", recovered.Select(k => $"\"{k}\""))} from the backup '{writer.BackupPath}'."
+                : backup is null
+                    ? $"; read its other keys (the backup '{writer.BackupPath}' {backupProblem})."
+                    : $"; read its other keys (the backup '{writer.BackupPath}' has none of the others).";
+        }
+        else if (backup is not null)
+        {
+            Take(backup);
+            message += $"; read the backup '{writer.BackupPath}' instead.";
         }
         else
         {
-            if (!_files.FileExists(writer.BackupPath)) return;
-            message = $"Key-value store: '{writer.FilePath}' is missing";
+            message += backupExists
+                ? $"; the backup '{writer.BackupPath}' {backupProblem}, so every value starts from its default."
+                : "; there is no backup, so every value starts from its default.";
         }
 
-        if (!_files.FileExists(writer.BackupPath))
-        {
-            _log.Error(message + "; there is no backup, so every value starts from its default.");
-            return;
-        }
-        var backup = TryReadFile(writer.BackupPath, out string backupProblem);
-        if (backup is null)
-        {
-            _log.Error(message + $"; the backup '{writer.BackupPath}' {backupProblem}, so every value starts from its default.");
-            return;
-        }
-        Take(backup);
-        if (mainExists) _log.Error(message + $"; read the backup '{writer.BackupPath}' instead.");
-        else _log.Warning(message + $"; read the backup '{writer.BackupPath}' instead.");
+        if (mainExists) _log.Error(message);
+        else _log.Warning(message);
+        // What was recovered is written back at the end of the first frame, so that the next start reads it cleanly.
+        if (_values.Count > 0 && _writer is not null && !_isReadOnly) _isDirty = true;
     }
 
-    private Dictionary<string, StoreValue>? TryReadFile(string path, out string problem)
+    /// <summary>Keeps the damaged file under a new name before anything can write over it; the words for the report.</summary>
+    private string KeepAsideForRecovery(string path)
     {
+        if (_isReadOnly) return ", and stays as it is in the folder that cannot be written";
+        string? keptAs = KeepAside(path, out string keepProblem);
+        if (keptAs is not null) return $"; kept it as '{keptAs}'";
+        // Writing on would replace the only copy of whatever the file held.
+        _writer = null;
+        return $"; it could not be kept aside ({keepProblem}), so this run keeps the values in memory only";
+    }
+
+    /// <summary>The damaged keys' values from the backup; when a key's name itself did not read, every key the file lacks.</summary>
+    private List<string> TakeDamagedKeys(Dictionary<string, StoreValue> backup, StoreDamage damage)
+    {
+        var taken = new List<string>();
+        foreach (var pair in backup)
+        {
+            bool wanted = damage.Keys.Contains(pair.Key) || (damage.HasUnnamedKey && !_values.ContainsKey(pair.Key));
+            if (!wanted) continue;
+            _values[pair.Key] = pair.Value;
+            taken.Add(pair.Key);
+        }
+        taken.Sort(StringComparer.Ordinal);
+        return taken;
+    }
+
+    private Dictionary<string, StoreValue>? TryReadFile(string path, out string problem, out StoreDamage damage)
+    {
+        damage = new StoreDamage();
         if (!_files.FileExists(path))
         {
             problem = "is missing";
@@ -192,7 +260,7 @@ public sealed class KeyValueStore : EngineModule
             problem = $"cannot be read ({ex.Message})";
             return null;
         }
-        return StoreFileFormat.TryRead(bytes, out problem);
+        return StoreFileFormat.TryRead(bytes, out problem, out damage);
     }
 
     private void Take(Dictionary<string, StoreValue> values)

@@ -28,6 +28,9 @@ public class CameraFocusPointSetterTests
         { ["outer+"], ["Focus Add w=6"], Status.WeightAverage },
         { ["outer+", "outer+", "inner-"], ["Focus Add w=6"], Status.WeightAverage },
         { ["outer+", "wait", "inner+", "wait"], ["Focus Add w=6", "Focus Remove w=6"], Status.LockOnCue },
+        // Back in while the exit's fade runs: the point never left the pool, so it is neither added twice nor removed.
+        { ["outer+", "wait", "outer-", "outer+", "wait"], ["Focus Add w=6"], Status.WeightAverage },
+        { ["outer+", "wait", "outer-", "outer+", "outer-", "wait"], ["Focus Add w=6", "Focus Remove w=6"], Status.IgnoreCue },
         {
             ["outer+", "wait", "inner+", "wait", "inner-", "wait", "outer-", "wait"],
             ["Focus Add w=6", "Focus Remove w=6", "Focus Add w=6", "Focus Remove w=6"], Status.IgnoreCue
@@ -58,6 +61,8 @@ public class CameraFocusPointSetterTests
             Assert.Equal(status, setter.m_status);
             Assert.Equal(status == Status.WeightAverage ? 1 : 0, rig.Controller.m_pointPool.Count);
             Assert.Empty(rig.Errors);
+            // Every sequence that ends on a finished fade leaves the point at its full weight.
+            if (calls[^1] == "wait") Assert.Equal(6f, setter.Point.weight);
         }
     }
 

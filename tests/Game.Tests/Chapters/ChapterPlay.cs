@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirel.Characters;
 using Mirel.Host;
 using Mirel.Levels;
+using Mirel.UI;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.Services;
@@ -17,14 +18,18 @@ public sealed class ChapterPlay : IDisposable
     private readonly string _saveDir = Path.Combine(Path.GetTempPath(), "mirel-chapters-" + Guid.NewGuid().ToString("N"));
     private GameHost? _host;
 
+    /// <summary>The data folder every run of this play shares.</summary>
+    public string SaveDir => _saveDir;
+
     /// <summary>Warnings and errors logged by the runs so far.</summary>
     public List<string> Problems { get; } = new();
 
     public GameHost Host => _host ?? throw new InvalidOperationException("No run has started.");
 
     /// <summary>
-    /// Starts a run at <paramref name="scene"/> and runs until a chapter's checkpoints are known, then a few frames
-    /// more. The input comes from <paramref name="input"/>, or from the input script <paramref name="inputFile"/>.
+    /// Starts a run at <paramref name="scene"/> and runs until a chapter's checkpoints are known and the start-up fade
+    /// from black is over, then a few frames more. The input comes from <paramref name="input"/>, or from the input
+    /// script <paramref name="inputFile"/>.
     /// </summary>
     public GameHost Start(string scene = "Main", int frames = 5, IInputBackend? input = null, string? inputFile = null)
     {
@@ -34,6 +39,7 @@ public sealed class ChapterPlay : IDisposable
         _host.Engine.Log.AddSink((level, text) => { if (level != LogLevel.Info) Problems.Add($"{level}: {text}"); });
         Assert.True(_host.Start(), string.Join("\n", Problems));
         Until(() => LevelManager.I is { Checkpoints.Count: > 0 }, 2f, "a chapter coming up");
+        Until(() => UIManager.I is not { BlackMaskAlpha: > 0f }, 2f, "the start-up fade from black");
         Frames(frames);
         return _host;
     }

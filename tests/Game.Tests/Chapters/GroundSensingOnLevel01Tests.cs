@@ -57,4 +57,56 @@ public sealed class GroundSensingOnLevel01Tests : IDisposable
         Assert.False(player.IsGrounded);
         _play.AssertNoProblems();
     }
+    [Fact]
+    public void On_the_flat_ground_at_the_foot_of_the_rock_face_it_stands_grounded()
+    {
+        _play.Start("Level01");
+        // Its right side touches the 65 degree face that rises from x 36: the right ray meets the face first, the
+        // centre ray the flat ground it stands on.
+        _play.Place(35.88f, -1.0f, 0);
+        _play.Seconds(0.5f);
+        var player = _play.Player;
+        Assert.True(player.IsGrounded, $"not grounded at {_play.PlayerAt}, ground {player.CurrentGroundType} at {player.GroundAngle} degrees");
+        Assert.Equal(Mirel.Characters.Character.GroundType.NormalGround, player.CurrentGroundType);
+        Assert.InRange(player.GroundDistance, 0f, 0.02f);
+        _play.AssertNoProblems();
+    }
+
+    [Theory]
+    [InlineData(32.18f, -1.18f)] // the rock's left end, above the pit
+    [InlineData(26.01f, -1.18f)] // the island's left end
+    public void Beside_the_end_of_a_ground_its_round_foot_slides_off_the_corner_into_the_pit(float x, float y)
+    {
+        _play.Start("Level01");
+        // Its side a hair short of the corner, its foot's widest point just above the corner's height.
+        _play.Place(x, y, 0);
+        _play.Seconds(0.6f);
+        Assert.True(_play.PlayerAt.Y < -2f, $"still at {_play.PlayerAt} 0.6 s later");
+    }
+    [Fact]
+    public void Running_on_into_the_rock_face_from_its_foot_it_is_never_held_still_in_the_air()
+    {
+        var finger = new ScriptedFinger();
+        _play.Start("Level01", input: finger);
+        _play.Place(35.6f, -1.0f);
+        _play.Seconds(0.5f);
+        // A finger dragged to the right and held there: a run into the face for ten seconds.
+        finger.Press(900f, 400f).Drag(300f, 0f, 20);
+        int still = 0, longest = 0, grounded = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            _play.Frames(1);
+            var player = _play.Player;
+            bool heldUp = !player.IsGrounded && player.Speed.LengthSquared() < 1e-6f;
+            still = heldUp ? still + 1 : 0;
+            longest = Math.Max(longest, still);
+            if (player.IsGrounded) grounded++;
+        }
+        Assert.True(finger.IsDown);
+        Assert.InRange(_play.PlayerAt.X, 35.7f, 36.1f);
+        Assert.True(longest < 60, $"held still in the air for {longest} steps at {_play.PlayerAt}");
+        // It keeps coming back to its feet, where a jump can be taken.
+        Assert.True(grounded > 100, $"grounded in {grounded} of 600 steps");
+        _play.AssertNoProblems();
+    }
 }

@@ -86,21 +86,46 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>
-    /// The runner everywhere but in Level03, whose levers and board it leaves to <see cref="Level03Finger"/> from the
-    /// moment the character is in that chapter until the finger has let go past its exit.
+    /// The runner everywhere but in Level02 and Level03: their ladders and ropes it leaves to <see cref="Level02Player"/>
+    /// from the moment the character stands in Level02 until that finger is past its exit, and their levers and board
+    /// to <see cref="Level03Finger"/> from the moment the character is in that chapter until the finger has let go
+    /// past its exit.
     /// </summary>
     private sealed class ChapterFingers(Level01Player runner) : IInputBackend
     {
+        private readonly Level02Player _level02 = new();
         private readonly Level03Finger _level03 = new();
+        private bool _inLevel02;
         private bool _handedOver;
         private int _pause;
 
         public Vector2 WindowSize => runner.WindowSize;
 
+        public Level02Player Level02 => _level02;
+
         public bool SolvedLevel03 => _level03.IsDone;
 
         public void Poll(InputFrame frame, float time)
         {
+            if (!_level02.IsDone)
+            {
+                if (!_inLevel02 && !(LevelManager.I?.LevelIndex >= 1 && Level02Player.CanTakeOver))
+                {
+                    runner.Poll(frame, time);
+                    return;
+                }
+                if (!_inLevel02)
+                {
+                    _inLevel02 = true;
+                    runner.Release(frame);
+                    _pause = 10;
+                    return;
+                }
+                if (_pause-- > 0) return;
+                _level02.Poll(frame, time);
+                if (_level02.IsDone) _pause = 10;
+                return;
+            }
             if (_level03.IsDone)
             {
                 runner.Poll(frame, time);
@@ -110,6 +135,7 @@ public sealed class PlaythroughTests : IDisposable
             {
                 if (!Level03Finger.IsInChapter())
                 {
+                    if (_pause-- > 0) return;
                     runner.Poll(frame, time);
                     return;
                 }
@@ -161,6 +187,8 @@ public sealed class PlaythroughTests : IDisposable
         var finger = new ChapterFingers(new Level01Player());
         _play.Start("Main", frames: 1, input: finger);
         _play.Until(() => LevelManager.I!.LevelIndex == 1, 150f, "the exit of Level01");
+        _play.Until(() => finger.Level02.IsDone || finger.Level02.Stuck is not null, 200f, "crossing Level02");
+        Assert.True(finger.Level02.IsDone, $"Level02: {finger.Level02.Stuck ?? finger.Level02.Progress}");
         _play.Until(() => LevelManager.I!.LevelIndex == 4, 240f, "running past the last chapter");
         _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
         Assert.True(finger.SolvedLevel03);

@@ -43,13 +43,22 @@ public sealed class ScriptedFinger(int finger = 0) : IInputBackend
         return this;
     }
 
+    /// <summary>Reports the finger as the mouse and its button instead of a touch.</summary>
+    public bool AsMouse { get; init; }
+
     public void Poll(InputFrame frame, float time)
     {
         if (_frames.TryDequeue(out var next))
         {
             _down = next.Phase != TouchPhase.Ended;
-            frame.AddTouch(finger, next.Phase, next.At);
+            Report(frame, next.Phase, next.At);
         }
-        else if (_down) frame.AddTouch(finger, TouchPhase.Stationary, _at);
+        else if (_down) Report(frame, TouchPhase.Stationary, _at);
+    }
+
+    private void Report(InputFrame frame, TouchPhase phase, Vector2 at)
+    {
+        if (!AsMouse) frame.AddTouch(finger, phase, at);
+        else frame.SetMouse(new MouseState(phase == TouchPhase.Began, phase != TouchPhase.Ended, phase == TouchPhase.Ended, at));
     }
 }

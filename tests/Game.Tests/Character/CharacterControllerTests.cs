@@ -24,6 +24,11 @@ public class CharacterControllerTests
 
     private static readonly string[] EffectTypes = Enum.GetNames<FXType>();
 
+    private static readonly string[] LockTypes = Enum.GetNames<Mirel.Touch.LockType>();
+
+    private static readonly string[] TouchFields =
+        ["Enter_LockType", "Enter_ResetX", "Enter_ResetY", "Exit_LockType", "Exit_ResetX", "Exit_ResetY"];
+
     private static readonly Regex UnknownBehaviour = new(
         @"^Animators/Character\.animator\.json: layers\[\d+\]\.states\[\d+\] '[^']+'\.behaviours\[\d+\]: no state behaviour class '(\w+)' among the registered assemblies");
 
@@ -70,6 +75,13 @@ public class CharacterControllerTests
                 case "PlayFXBehaviour":
                     Assert.True(fields.TryGetValue("m_fxType", out var fx), $"'{state}': PlayFXBehaviour without an effect");
                     Assert.Contains(fx, EffectTypes);
+                    break;
+                case "TouchBehaviour":
+                    foreach (var (name, value) in fields)
+                    {
+                        Assert.Contains(name, TouchFields);
+                        if (name.EndsWith("_LockType", StringComparison.Ordinal)) Assert.Contains(value, LockTypes);
+                    }
                     break;
                 default:
                     Assert.True(fields.Count == 0, $"'{state}': {type} takes no fields");

@@ -1,9 +1,9 @@
 using System.Numerics;
-using TestSupport;
 using Mirel.Levels;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Scenes.Loading;
+using TestSupport;
 
 namespace Game.Tests.Content;
 

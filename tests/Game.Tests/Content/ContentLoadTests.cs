@@ -1,9 +1,9 @@
-using TestSupport;
 using Mirel.Levels;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Scenes.Loading;
 using Platform.Services;
+using TestSupport;
 
 namespace Game.Tests.Content;
 

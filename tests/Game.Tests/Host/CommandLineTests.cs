@@ -31,6 +31,8 @@ public class CommandLineTests
         { "--help", new RunOptions { ShowHelp = true } },
         { "-h", new RunOptions { ShowHelp = true } },
         { "--version", new RunOptions { ShowVersion = true } },
+        { "--language chinese", new RunOptions { Language = Mirel.Language.LanguageKey.Chinese } },
+        { "--language English", new RunOptions { Language = Mirel.Language.LanguageKey.English } },
         {
             "--headless --scene Level02 --frames 600 --seconds 9 --input in.txt --trace t.csv --report r.json --save-dir d --size 1920x1080",
             new RunOptions
@@ -82,6 +84,14 @@ public class CommandLineTests
         { "--headless --record r.txt", "--record needs a window" },
         { "--screenshot s.png --headless", "--screenshot needs a window" },
         { "--frames 1 --frames 2", "--frames is given twice" },
+        { "--language", "--language needs a value" },
+        { "--language klingon", "--language: 'klingon' is not english or chinese" },
+        // An output over the script being read would destroy it; two outputs into one file would mix.
+        { "--input run.txt --trace run.txt", "--trace: 'run.txt' is the file given to --input; writing it would destroy it" },
+        { "--input run.txt --trace ./sub/../run.txt", "--trace: './sub/../run.txt' is the file given to --input" },
+        { "--input run.txt --report run.txt", "--report: 'run.txt' is the file given to --input" },
+        { "--input run.txt --record run.txt", "--record: 'run.txt' is the file given to --input" },
+        { "--trace out.csv --report out.csv --headless", "--report: 'out.csv' is the file given to --trace" },
     };
 
     [Theory]

@@ -11,8 +11,12 @@ public class GameHostTests
     {
         public int QuitAtFrame = -1;
 
+        // Off where only the quit matters: an error line makes a headless run fail.
+        public bool Talks = true;
+
         protected override void OnFirstFrame()
         {
+            if (!Talks) return;
             Engine.Log.Info("talker awake");
             Engine.Log.Warning("talker warns");
             Engine.Log.Error("talker broke something");
@@ -36,7 +40,7 @@ public class GameHostTests
     private static JsonElement ReadReport(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
     private static readonly string[] ReportKeys =
-        ["frames", "gameSeconds", "wallSeconds", "scenes", "chapterIndex", "character", "checkpoint", "deaths", "achievements", "log", "errors"];
+        ["frames", "gameSeconds", "wallSeconds", "scenes", "chapterIndex", "character", "checkpoint", "deaths", "achievements", "log", "errors", "frameMs", "drawCalls", "gc"];
 
     [Fact]
     public void A_headless_run_writes_the_report_with_every_key_and_its_type()
@@ -45,7 +49,8 @@ public class GameHostTests
         var host = f.Make(new RunOptions { Headless = true, Frames = 30, Scene = "Tiny", ReportFile = f.PathOf("out/report.json") },
             scene => new SceneObject("Talker", scene).AddComponent<Talker>());
 
-        Assert.Equal(0, host.RunHeadless());
+        // The talker logs an error line: a headless run with errors in its log fails.
+        Assert.Equal(GameHost.FailedExitCode, host.RunHeadless());
 
         var report = ReadReport(f.PathOf("out/report.json"));
         Assert.Equal(ReportKeys, report.EnumerateObject().Select(p => p.Name));
@@ -67,6 +72,14 @@ public class GameHostTests
         Assert.Equal(1, log.GetProperty("warning").GetInt32());
         Assert.Equal(1, log.GetProperty("error").GetInt32());
         Assert.Equal(["talker broke something"], report.GetProperty("errors").EnumerateArray().Select(s => s.GetString()));
+
+        // 29 frames counted: the first is left out. No window, so no draw calls.
+        var frameMs = report.GetProperty("frameMs");
+        Assert.Equal(["p50", "p99", "max", "mean"], frameMs.EnumerateObject().Select(p => p.Name));
+        Assert.True(frameMs.GetProperty("p50").GetDouble() <= frameMs.GetProperty("p99").GetDouble());
+        Assert.True(frameMs.GetProperty("p99").GetDouble() <= frameMs.GetProperty("max").GetDouble());
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("drawCalls").ValueKind);
+        Assert.Equal(["gen0", "gen1", "gen2"], report.GetProperty("gc").EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]
@@ -135,7 +148,12 @@ public class GameHostTests
     public void The_headless_loop_stops_at_the_first_stop_condition(string scenario, RunOptions options, int quitAt, int frames)
     {
         using var f = new HostFixture();
-        var host = f.Make(options, scene => new SceneObject("Talker", scene).AddComponent<Talker>().QuitAtFrame = quitAt);
+        var host = f.Make(options, scene =>
+        {
+            var talker = new SceneObject("Talker", scene).AddComponent<Talker>();
+            talker.QuitAtFrame = quitAt;
+            talker.Talks = false;
+        });
         Assert.Equal(0, host.RunHeadless());
         Assert.True(frames == host.Finish().Frames, $"{scenario}: {host.Finish().Frames} frames");
         Assert.True(host.Engine.IsShutDown);

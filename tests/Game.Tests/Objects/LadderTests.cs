@@ -129,4 +129,19 @@ public sealed class LadderTests : IDisposable
         Assert.NotEqual(ActionState.Dropping, _stage.Manager.CurrentAction);
         _stage.Play.AssertNoProblems();
     }
+
+    [Theory]
+    [InlineData(1.17f, 1f, false, "ground closer than DISTANCE (1.18) along the jump blocks it")]
+    [InlineData(1.19f, 1f, true, "ground just beyond DISTANCE does not")]
+    [InlineData(0.5f, 0.05f, true, "a direction shorter than 0.1 is let go without looking")]
+    public void A_jump_off_is_refused_only_by_ground_closer_than_DISTANCE_along_it(float wallGap, float length, bool free, string rule)
+    {
+        _stage.StandAt(19f);
+        var centre = _stage.Player.Collider.Bounds.Center;
+        var wall = new Platform.Scenes.SceneObject("Wall", _stage.Ladder("LadderUp").SceneObject.Scene) { Tag = "Ground", Layer = 8 };
+        wall.Transform.Position = new System.Numerics.Vector3(centre.X + wallGap + 0.5f, centre.Y, 0f);
+        wall.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector2(1f, 0.4f);
+        _stage.Play.Frames(1);
+        Assert.True(free == _stage.Ladder("LadderUp").CheckJumpable(new System.Numerics.Vector3(length, 0f, 0f)), rule);
+    }
 }

@@ -6,8 +6,8 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Services;
 using Platform.Storage;
-using TestSupport;
 using Platform.Tweens;
+using TestSupport;
 
 namespace Platform.Tests.Core;
 

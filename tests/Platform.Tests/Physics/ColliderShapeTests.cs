@@ -194,6 +194,27 @@ public class ColliderShapeTests
         Assert.Empty(problems);
     }
 
+    /// <summary>
+    /// A standing capsule (0.34 by 0.86, no turning) let go beside the top corner of a ground box, its lower round end a
+    /// hair from the corner: the round end meets the corner from the side and slides down past it.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.1788f, -0.0169f)] // the corner just below the round end's widest point
+    [InlineData(-0.1750f, 0.0220f)]  // the corner just above it
+    public void A_capsule_beside_a_corner_slides_down_past_it(float centreX, float cornerAboveCentre)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(new Vector2(1f, -1f), new Vector2(2f, 2f)); // its top left corner at (0, 0)
+        var obj = s.Object("Capsule", new Vector2(centreX, 0.26f - cornerAboveCentre));
+        var body = obj.AddComponent<Body>();
+        body.Constraints = BodyConstraints.FreezeRotation;
+        obj.AddComponent<CapsuleCollider>().Size = new Vector2(0.34f, 0.86f);
+
+        s.Steps(30);
+
+        Assert.True(body.Position.Y < -0.5f, $"the capsule stays at {body.Position}");
+    }
+
     [Fact]
     public void Outlines_describe_every_collider_with_a_shape_in_world_space()
     {

@@ -32,6 +32,30 @@ public class HingeJointTests
         Assert.InRange(lowest, 3.98f, 4.05f); // swung down to a length below the pin
     }
 
+    [Fact]
+    public void A_joint_made_by_a_query_before_the_step_pins_the_bodies_where_their_objects_were_moved()
+    {
+        // Queries that do not push moved transforms first, as the game's world answers them.
+        using var s = new PhysicsScene(new PhysicsSettings { PushTransformsBeforeQueries = false });
+        var top = s.CircleBody(new Vector2(0f, 5f), 0.05f, name: "Top");
+        top.Type = BodyType.Static;
+        var link = s.CircleBody(new Vector2(0f, 3f), 0.05f, name: "Link");
+        s.Steps(1);
+        // Moved by code, as a segment copied in and then laid out below the one above is; a ray cast builds the joint
+        // before any step pushes the move to the body.
+        link.Transform.Position = new Vector3(0f, 4f, 0f);
+        link.GravityScale = 0f;
+        var joint = link.SceneObject.AddComponent<HingeJoint>();
+        joint.ConnectedBody = top;
+        joint.Anchor = new Vector2(0f, 1f);
+        s.World.Raycast(new Vector2(-5f, 0f), Vector2.UnitX, 1f, LayerMask.All);
+        Assert.True(joint.IsJoined);
+
+        s.Steps(30);
+        // Pinned one unit under the top, where it was put: not where its body stood before the move.
+        Assert.InRange(Vector2.Distance(link.Position, new Vector2(0f, 4f)), 0f, 0.02f);
+    }
+
     private static Vector2 Rotate(Vector2 v, float degrees) => Vector2.Transform(v, Matrix3x2.CreateRotation(degrees * MathF.PI / 180f));
 
     [Theory]

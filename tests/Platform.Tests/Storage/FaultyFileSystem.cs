@@ -27,6 +27,12 @@ public sealed class FaultyFileSystem : IStoreFileSystem
 
     public FaultMode Mode { get; set; }
 
+    /// <summary>The folder refuses every new file, as a read-only folder or disk does.</summary>
+    public bool IsReadOnly { get; set; }
+
+    /// <summary>File names that can never be written (each write, copy or move to them fails), as a read-only file.</summary>
+    public HashSet<string> Unwritable { get; } = new(StringComparer.Ordinal);
+
     public int Count(string operation) => Journal.Count(j => j.StartsWith(operation + " ", StringComparison.Ordinal));
 
     public bool FileExists(string path) => _disk.FileExists(path);
@@ -60,11 +66,21 @@ public sealed class FaultyFileSystem : IStoreFileSystem
     public void Move(string source, string destination, bool overwrite) =>
         Run(nameof(Move), destination, () => _disk.Move(source, destination, overwrite));
 
+    public bool CanWriteIn(string folder, out string problem)
+    {
+        Journal.Add($"{nameof(CanWriteIn)} {Path.GetFileName(folder)}");
+        problem = IsReadOnly ? "injected read-only folder" : "";
+        return !IsReadOnly && _disk.CanWriteIn(folder, out problem);
+    }
+
     public void FlushFolderToDisk(string path) => Run(nameof(FlushFolderToDisk), path, () => _disk.FlushFolderToDisk(path));
 
     private void Run(string operation, string path, Action work, Action? partial = null)
     {
         Journal.Add($"{operation} {Path.GetFileName(path)}");
+        bool writes = operation is not (nameof(ReadAllBytes) or nameof(FlushToDisk) or nameof(FlushFolderToDisk));
+        if (writes && (IsReadOnly || Unwritable.Contains(Path.GetFileName(path))))
+            throw new UnauthorizedAccessException($"Access to the path '{path}' is denied (injected).");
         if (FailingStep != operation)
         {
             work();

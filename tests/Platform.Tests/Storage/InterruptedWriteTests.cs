@@ -16,9 +16,6 @@ public class InterruptedWriteTests
         { nameof(IStoreFileSystem.WriteAllBytes), FaultMode.After, Old },
         { nameof(IStoreFileSystem.FlushToDisk), FaultMode.Before, Old },
         { nameof(IStoreFileSystem.FlushToDisk), FaultMode.After, Old },
-        { nameof(IStoreFileSystem.Copy), FaultMode.Before, Old },
-        { nameof(IStoreFileSystem.Copy), FaultMode.Partial, Old },
-        { nameof(IStoreFileSystem.Copy), FaultMode.After, Old },
         { nameof(IStoreFileSystem.Move), FaultMode.Before, Old },
         { nameof(IStoreFileSystem.Move), FaultMode.After, New },
         { nameof(IStoreFileSystem.FlushFolderToDisk), FaultMode.Before, New },
@@ -55,6 +52,52 @@ public class InterruptedWriteTests
         Assert.True(store.Flush());
         Assert.Equal(New, new KeyValueStore(folder.Path, freshLog.Logger).GetInt("Value"));
         Assert.Empty(freshLog.Errors);
+    }
+
+    [Theory]
+    [InlineData(FaultMode.Before)]
+    [InlineData(FaultMode.Partial)]
+    [InlineData(FaultMode.After)]
+    public void A_backup_that_cannot_be_refreshed_does_not_stop_the_save(FaultMode mode)
+    {
+        using var folder = new TempFolder();
+        var files = new FaultyFileSystem();
+        var log = new CapturedLog();
+        var store = new KeyValueStore(folder.Path, log.Logger, files);
+        store.SetInt("Value", Old);
+        store.Flush();
+
+        files.FailingStep = nameof(IStoreFileSystem.Copy);
+        files.Mode = mode;
+        store.SetInt("Value", New);
+        Assert.True(store.Flush());
+        Assert.Null(files.FailingStep);
+        Assert.Empty(log.Errors);
+        Assert.Contains(folder.File("store.json.bak"), Assert.Single(log.Warnings));
+
+        var freshLog = new CapturedLog();
+        Assert.Equal(New, new KeyValueStore(folder.Path, freshLog.Logger).GetInt("Value", -1));
+        Assert.Empty(freshLog.Lines);
+    }
+
+    [Fact]
+    public void A_backup_that_can_never_be_written_is_told_once_and_every_save_still_lands()
+    {
+        using var folder = new TempFolder();
+        var files = new FaultyFileSystem();
+        files.Unwritable.Add("store.json.bak");
+        var log = new CapturedLog();
+        var store = new KeyValueStore(folder.Path, log.Logger, files);
+
+        for (int value = 1; value <= 4; value++)
+        {
+            store.SetInt("Value", value);
+            Assert.True(store.Flush());
+            Assert.Equal(value, new KeyValueStore(folder.Path, new CapturedLog().Logger).GetInt("Value", -1));
+        }
+        Assert.Empty(log.Errors);
+        Assert.Single(log.Warnings);
+        Assert.False(File.Exists(folder.File("store.json.bak")));
     }
 
     [Theory]

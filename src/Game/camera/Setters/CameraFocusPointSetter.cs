@@ -86,13 +86,20 @@ public sealed class CameraFocusPointSetter : Component, ICameraSetter
 
     private void EnterWeightAverage()
     {
-        DomainEvents.Raise(new CameraFocusPointEvent(CameraFocusEventType.Add, Point));
+        // Entered again while the last exit still fades the point out: it has not left the pool yet, and its full
+        // weight is the one kept at that exit, so it fades back in from where it is.
+        bool fadingOut = m_tween is not null && !m_distance_based;
+        if (!fadingOut)
+        {
+            DomainEvents.Raise(new CameraFocusPointEvent(CameraFocusEventType.Add, Point));
+            m_oriWeight = Point.weight;
+        }
         m_maxDistance = TryDistance(out float distance) ? distance : 0f;
-        m_oriWeight = Point.weight;
         if (m_distance_based) return;
         m_tween?.Kill();
-        Point.weight = 0f;
-        m_tween = Fade(0f, m_oriWeight, () => m_tween = null);
+        float from = fadingOut ? Point.weight : 0f;
+        Point.weight = from;
+        m_tween = Fade(from, m_oriWeight, () => m_tween = null);
     }
 
     private void ExitWeightAverage()

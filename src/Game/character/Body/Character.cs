@@ -43,6 +43,9 @@ public sealed partial class Character : Component
     /// <summary>How far beyond a sideways step a wall still counts as in the way: the collision skin and some.</summary>
     private const float WallProbeMargin = 0.02f;
 
+    /// <summary>Slower than this (units per second) the body counts as still.</summary>
+    private const float StillSpeed = 0.01f;
+
     // ---- set in the template ----------------------------------------------------------------------
 
     public Animator? Animator;
@@ -304,7 +307,19 @@ public sealed partial class Character : Component
         m_rightRay = new GroundRay(rightOrigin, Cast(rightOrigin, down));
         m_leftRay = new GroundRay(leftOrigin, Cast(leftOrigin, down));
 
+        float wallNormalY = MathF.Cos((CharacterSettingHelper.Setting?.SLOPE_MAX_ANGLE ?? 50f) * (MathF.PI / 180f));
         float right = DistanceOf(m_rightRay.Hit), left = DistanceOf(m_leftRay.Hit), center = DistanceOf(m_centerRay.Hit);
+        // Standing on flat ground against a wall, the side ray by the wall meets the wall first; the ground a
+        // ray finds underfoot is what the body stands on, so a wall loses to it.
+        float reach = _boundsHeight * 0.5f + _smallValue;
+        bool standable = IsStandable(m_rightRay.Hit, reach, wallNormalY) || IsStandable(m_leftRay.Hit, reach, wallNormalY)
+                         || IsStandable(m_centerRay.Hit, reach, wallNormalY);
+        if (standable)
+        {
+            if (IsWall(m_rightRay.Hit, wallNormalY)) right = float.PositiveInfinity;
+            if (IsWall(m_leftRay.Hit, wallNormalY)) left = float.PositiveInfinity;
+            if (IsWall(m_centerRay.Hit, wallNormalY)) center = float.PositiveInfinity;
+        }
         int side = right <= left ? 1 : 2;
         float sideDistance = side == 1 ? right : left;
         int picked = sideDistance <= center ? side : 0;
@@ -329,6 +344,11 @@ public sealed partial class Character : Component
         m_world is null ? default : m_world.Raycast(origin, direction, GROUND_RAY_LENGTH, PlatformMask);
 
     private static float DistanceOf(in RaycastHit hit) => hit.IsHit ? hit.Distance : float.PositiveInfinity;
+
+    private static bool IsWall(in RaycastHit hit, float wallNormalY) => hit.IsHit && hit.Normal.Y < wallNormalY;
+
+    private static bool IsStandable(in RaycastHit hit, float reach, float wallNormalY) =>
+        hit.IsHit && hit.Distance <= reach && !IsWall(hit, wallNormalY);
 
     private void FindFallDistance()
     {
@@ -405,7 +425,9 @@ public sealed partial class Character : Component
                     // nothing under it, the push would give the wall's friction the grip to hold the body up for
                     // good, so none is given; a steep bump underfoot is still run over.
                     float dt = Engine.Time.FixedDeltaTime;
-                    bool hanging = GroundDistance > _smallValue && IsWallAhead(v.X);
+                    // Held still on a wall's face by the push alone (no footing under it), it is let go too.
+                    bool held = m_groundType == GroundType.Wall && Speed.LengthSquared() < StillSpeed * StillSpeed;
+                    bool hanging = (GroundDistance > _smallValue || held) && IsWallAhead(v.X);
                     float vx = hanging ? 0f : v.X / dt;
                     Rigidbody.Velocity = new Vector2(vx, Rigidbody.Velocity.Y);
                 }

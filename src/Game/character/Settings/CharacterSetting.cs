@@ -4,7 +4,7 @@ namespace Mirel.Characters;
 /// Every tunable number of the character's gesture reading and ground sensing, loaded from "Settings/CharacterSetting".
 /// Swipe distances are in reference pixels (the screen is 1080 high), times in seconds, angles in degrees.
 /// </summary>
-public sealed class CharacterSetting
+public sealed partial class CharacterSetting
 {
     public float EDGE_CLIMB_MIN_Y = 50f;
     public float BACK_MOVEMENT = 10f;

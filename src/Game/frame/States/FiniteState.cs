@@ -14,7 +14,7 @@ public sealed class FiniteState<T> where T : struct, Enum
     private T m_nextState;
     private bool m_transitting;
     private bool m_entering;
-    private float m_enterTime;
+    private double m_enterTime;
 
     public FiniteState(T state) => Init(state);
 
@@ -30,7 +30,7 @@ public sealed class FiniteState<T> where T : struct, Enum
     }
 
     /// <summary>Game time (seconds) at which the current state was entered.</summary>
-    public float EnterTime => m_enterTime;
+    public float EnterTime => (float)m_enterTime;
 
     /// <summary>Asks for <paramref name="newState"/> at the next tick; the last request before a tick wins.</summary>
     public void Transit(T newState)
@@ -73,5 +73,5 @@ public sealed class FiniteState<T> where T : struct, Enum
         m_entering = false;
     }
 
-    private static float GameTime() => Engine.Current?.Time.Time ?? 0f;
+    private static double GameTime() => Engine.Current?.Time.PreciseTime ?? 0.0;
 }

@@ -5,7 +5,7 @@ namespace Tavrik.Utils;
 /// <summary>Measures laps of game time (it stands still while the game is paused).</summary>
 public sealed class StopWatch
 {
-    private float m_time;
+    private double m_time;
     private readonly List<float> m_ticks = new();
 
     public StopWatch() => Start();
@@ -14,7 +14,7 @@ public sealed class StopWatch
     public void Start() => m_time = GameTime();
 
     /// <summary>Records the lap from the last start until now.</summary>
-    public void Stop() => m_ticks.Add(GameTime() - m_time);
+    public void Stop() => m_ticks.Add((float)(GameTime() - m_time));
 
     /// <summary>The sum of the recorded laps, in game seconds.</summary>
     public float Total
@@ -27,5 +27,5 @@ public sealed class StopWatch
         }
     }
 
-    private static float GameTime() => Engine.Current?.Time.Time ?? 0f;
+    private static double GameTime() => Engine.Current?.Time.PreciseTime ?? 0.0;
 }

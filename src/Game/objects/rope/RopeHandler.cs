@@ -22,6 +22,9 @@ public sealed class RopeHandler : Component
     /// <summary>Seconds after letting go during which the rope neither grabs nor follows the character.</summary>
     private const float LeaveDelay = 1f;
 
+    /// <summary>The lowest grip on the last segment, below its hinge.</summary>
+    private const float EndGrip = 0.1f;
+
     /// <summary>How far past the bottom the character may slide before it drops off.</summary>
     private const float BottomSlack = 0.1f;
 
@@ -38,6 +41,10 @@ public sealed class RopeHandler : Component
     public bool BlockTop = true;
 
     public bool OnRope;
+
+    /// <summary>How far in front of the body's line the model's hands grip (its arms reach beside its head): the
+    /// model is moved back by it while hanging, so that the rope runs into the hands.</summary>
+    public float m_handOffset = 0.17f;
 
     private HingeJoint? m_joint;
     private Character? m_player;
@@ -140,6 +147,7 @@ public sealed class RopeHandler : Component
         m_grip = StartRoutine(Grip());
         SetLocalX(player);
         PivotToHands(player);
+        HoldAboveTheEnd(player);
         Grip(player);
     }
 
@@ -325,10 +333,26 @@ public sealed class RopeHandler : Component
         player.Collider.Offset = new Vector2(0f, -height * 0.5f);
         var t = player.Transform;
         t.Position = new Vector3(bounds.Center.X, bounds.Max.Y, t.Position.Z);
+        // The drop shadow sits on the pivot, which is now at the hands: left on, it would draw a grey bar across the grip.
+        player.Shadow?.SceneObject.SetActive(false);
         if (model is null) return;
         model.Position = modelWorld;
         var local = model.LocalPosition;
-        model.LocalPosition = new Vector3(0f, local.Y, local.Z);
+        model.LocalPosition = new Vector3(player.IsFacingRight ? -m_handOffset : m_handOffset, local.Y, local.Z);
+    }
+
+    /// <summary>
+    /// Hands that caught the rope's very end are set on its last segment: below it, the weight stretching the joints
+    /// would count as sliding off the end, and the character would drop as soon as it took hold.
+    /// </summary>
+    private void HoldAboveTheEnd(Character player)
+    {
+        if (m_nodes.Length == 0) return;
+        var last = m_nodes[^1].Position;
+        var t = player.Transform;
+        var p = t.Position;
+        float lowest = last.Y - EndGrip;
+        if (p.Y < lowest) t.Position = new Vector3(p.X, lowest, p.Z);
     }
 
     /// <summary>Back on its feet: the pivot returns to the bottom of the collider.</summary>
@@ -339,6 +363,7 @@ public sealed class RopeHandler : Component
         t.Position = new Vector3(bounds.Center.X, bounds.Min.Y, t.Position.Z);
         if (player.Model?.Transform is { } model) model.LocalPosition = model_local_pos;
         player.Collider.Offset = new Vector2(0f, player.Collider.Size.Y * 0.5f);
+        player.Shadow?.SceneObject.SetActive(true);
     }
 
     private static CapsuleCollider? SegmentCapsule(Transform segment)

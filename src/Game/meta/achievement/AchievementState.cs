@@ -1,0 +1,7 @@
+namespace Mirel.Achievement;
+
+public enum AchievementState
+{
+    Lock = 1,
+    Unlock = 2,
+}

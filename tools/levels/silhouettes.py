@@ -1,0 +1,299 @@
+"""Organic silhouettes as outlines: trees with roots, bark and broken branches, grass clumps and ferns along the
+ground, faceted and cracked rocks, hanging vines and moss, overhanging banks with roots at the ends of the ground,
+posts. Each function draws from the generator it is given and returns the points of one simple polygon (or of a
+few), so that a silhouette costs one shape, however detailed its edge."""
+import math
+
+from curves import catmull_rom, crosses, is_simple, rounded_points
+from limb import LEFT, RIGHT, Limb, limb_outline
+
+
+def keep_if_simple(root, limb, start=0.0, smooth=None):
+    """Leaves `limb` grown on its parent only if the whole outline, drawn as it will be, stays one simple polygon."""
+    if is_simple(limb_outline(root, start, root.smooth if smooth is None else smooth)):
+        return True
+    for parent in walk(root):
+        parent.children = [c for c in parent.children if c[2] is not limb]
+    return False
+
+
+def settled(root, start=0.0):
+    """The outline of a limb and all it carries, made simple if it is not: a broken tip whose splinters cross a bend
+    is cut clean, and as a last resort the limb goes bare."""
+    points = limb_outline(root, start, root.smooth)
+    if is_simple(points):
+        return points
+    root.broken = False
+    points = limb_outline(root, start, root.smooth)
+    if is_simple(points):
+        return points
+    root.children = []
+    return limb_outline(root, start, root.smooth)
+
+
+def walk(limb):
+    yield limb
+    for _, _, child in limb.children:
+        yield from walk(child)
+
+
+def tree(rng, height, lean=0.0, detail=2, roots=True, bottom=-0.6, moss=0.0):
+    """A trunk from `bottom` up to `height` that leans its top by `lean`, with bark, roots flaring over the ground
+    (when `roots`), crooked branches that end in points or break off, twigs (detail 1 and up) and strands of moss
+    hanging from branches (detail 2, with chance `moss` per branch)."""
+    w = height * rng.uniform(0.02, 0.032)
+    rise = height - bottom
+    trunk = Limb(rng, (0.0, bottom), math.atan2(lean, rise), math.hypot(lean, rise), w * 1.2, w * 0.38,
+                 curve=rng.uniform(-0.1, 0.1), bark=0.09 if detail else 0.0, broken=rng.random() < 0.35,
+                 segment=rise / (4 + 3 * detail))
+    trunk.smooth = detail >= 2
+    if roots:
+        for side in (LEFT, RIGHT):
+            for _ in range(rng.randint(1, 2)):
+                s = (-bottom + rng.uniform(0.04, 0.22)) / trunk.length
+                angle = -side * math.radians(rng.uniform(100, 128))
+                root = Limb(rng, trunk.attach_point(s, side), angle, w * rng.uniform(4.0, 8.0), w * rng.uniform(0.5, 0.8),
+                            0.006, curve=-side * rng.uniform(0.1, 0.45), bark=0.1, segment=w * 1.5)
+                trunk.grow(s, side, root)
+                keep_if_simple(trunk, root)
+    count = rng.randint(2, 3) + (1 if detail >= 1 else 0) + (rng.randint(0, 1) if detail >= 2 else 0)
+    places = sorted(((rng.uniform(0.35, 0.88), rng.choice((LEFT, RIGHT))) for _ in range(count)))
+    for side in (LEFT, RIGHT):
+        mine = [s for s, sd in places if sd == side]
+        # Lower branches stand out flatter than higher ones, so that branches on one side never cross.
+        angles = sorted((math.radians(rng.uniform(28, 72)) for _ in mine), reverse=True)
+        for s, a in zip(mine, angles):
+            branch_on(rng, trunk, s, side, a, height, detail, moss)
+    if not trunk.broken:
+        for side in (LEFT, RIGHT):
+            fork = Limb(rng, trunk.attach_point(0.94, side), trunk.direction(0.94) - side * math.radians(rng.uniform(12, 30)),
+                        height * rng.uniform(0.05, 0.1), trunk.half_width(0.94) * 0.6, 0.004, segment=height / 20)
+            trunk.grow(0.94, side, fork)
+            keep_if_simple(trunk, fork)
+    return settled(trunk)
+
+
+def branch_on(rng, trunk, s, side, angle, height, detail, moss):
+    length = height * rng.uniform(0.1, 0.26) * (1.25 - 0.6 * s)
+    base = trunk.half_width(s) * rng.uniform(0.35, 0.55)
+    bend = rng.uniform(-0.15, 0.45)  # mostly upwards
+    branch = Limb(rng, trunk.attach_point(s, side), -side * angle, length, base, base * 0.12,
+                  curve=side * bend, bark=0.12 if detail else 0.0, broken=rng.random() < 0.45,
+                  segment=max(length / 6, 0.12))
+    trunk.grow(s, side, branch)
+    if not keep_if_simple(trunk, branch):
+        return
+    if detail >= 1:
+        for _ in range(rng.randint(0, 2 if detail >= 2 else 1)):
+            t = rng.uniform(0.35, 0.8)
+            twig_side = rng.choice((LEFT, RIGHT))
+            twig = Limb(rng, branch.attach_point(t, twig_side), branch.direction(t) - twig_side * math.radians(rng.uniform(25, 50)),
+                        length * rng.uniform(0.22, 0.45), branch.half_width(t) * 0.6, 0.003, curve=rng.uniform(-0.2, 0.2),
+                        segment=max(length / 8, 0.08))
+            branch.grow(t, twig_side, twig)
+            keep_if_simple(trunk, twig)
+    if detail >= 1 and rng.random() < moss:
+        # The underside: the left edge of a branch that points left, the right edge of one that points right.
+        under = side
+        for _ in range(rng.randint(1, 3)):
+            t = rng.uniform(0.25, 0.85)
+            strand = Limb(rng, branch.attach_point(t, under), math.pi, rng.uniform(0.25, 0.9), 0.03, 0.004,
+                          curve=rng.uniform(-0.25, 0.25), bark=0.3, segment=0.1)
+            branch.grow(t, under, strand)
+            keep_if_simple(trunk, strand)
+
+
+def vine(rng, length, leaves=True):
+    """A strand hanging from its origin: wavy, thinning, with small leaves on both sides."""
+    strand = Limb(rng, (0.0, 0.0), math.pi + rng.uniform(-0.08, 0.08), length, rng.uniform(0.045, 0.075), 0.006,
+                  curve=rng.uniform(-0.3, 0.3), bark=0.35, segment=0.3)
+    if leaves:
+        t = rng.uniform(0.08, 0.16)
+        side = rng.choice((LEFT, RIGHT))
+        while t < 0.95:
+            leaf = Limb(rng, strand.attach_point(t, side), strand.direction(t) - side * math.radians(rng.uniform(35, 70)),
+                        rng.uniform(0.09, 0.18) * (1.1 - t * 0.5), 0.03, 0.002, curve=side * 0.5, segment=0.2, least=1)
+            strand.grow(t, side, leaf)
+            keep_if_simple(strand, leaf)
+            side = -side
+            t += rng.uniform(0.1, 0.2)
+    return settled(strand)
+
+
+def rock(rng, width, height, cracks=1, sink=0.0):
+    """A boulder of straight facets, sunk a little into the ground, with cracks cut into its top; and the outline
+    of its lit face (the upper-left facets), drawn over it a shade lighter."""
+    n = rng.randint(7, 10)
+    corners = []
+    for k in range(n):
+        a = math.pi * (k + rng.uniform(-0.3, 0.3)) / (n - 1)  # from the right (0) over the top to the left (pi)
+        r = rng.uniform(0.8, 1.05)
+        corners.append((math.cos(a) * width * 0.5 * r, max(0.0, math.sin(a)) * height * r))
+    sunk = -height * 0.25 - sink
+    outline = [(width * 0.5, sunk)] + corners + [(-width * 0.5, sunk)]
+    outline = [outline[0]] + sorted(outline[1:-1], key=lambda p: -p[0]) + [outline[-1]]
+    for _ in range(cracks):
+        k = rng.randint(2, len(outline) - 3)
+        a, b = outline[k], outline[k + 1]
+        t = rng.uniform(0.3, 0.7)
+        mid = (a[0] + (b[0] - a[0]) * t, a[1] + (b[1] - a[1]) * t)
+        depth = height * rng.uniform(0.25, 0.5)
+        gap = width * 0.012
+        bend = rng.uniform(-0.1, 0.1) * width
+        crack = [(mid[0] + gap, mid[1]), (mid[0] + bend * 0.5 + gap * 0.4, mid[1] - depth * 0.5),
+                 (mid[0] + bend, mid[1] - depth), (mid[0] + bend * 0.5 - gap * 0.4, mid[1] - depth * 0.5),
+                 (mid[0] - gap, mid[1])]
+        candidate = outline[:k + 1] + crack + outline[k + 1:]
+        if is_simple(candidate):
+            outline = candidate
+    top = [p for p in corners if p[0] <= width * 0.1]
+    face = None
+    if len(top) >= 2:
+        face = [(width * 0.1, height * 0.35), (-width * 0.35, height * 0.12)] + [(x * 0.92, y * 0.92) for x, y in
+                                                                               sorted(top, key=lambda p: p[0])]
+        face = face if is_simple(face) else None
+    return outline, face
+
+
+def grass_comb(rng, p0, p1, ferns=0.08, clods=0.15, height=(0.08, 0.26)):
+    """One polygon standing on the ground edge p0 to p1: clumps of curved blades fanning out, ferns with arched
+    fronds, and low clods that break the straight edge. None when the edge is too short for anything."""
+    (x0, y0), (x1, y1) = p0, p1
+    slope = (y1 - y0) / (x1 - x0)
+
+    def y(x):
+        return y0 + slope * (x - x0)
+
+    path = [(x0, y0)]
+    x = x0 + rng.uniform(0.02, 0.3)
+    features = 0
+    while True:
+        r = rng.random()
+        if r < ferns:
+            feature = fern(rng, x, y)
+        elif r < ferns + clods:
+            feature = clod(rng, x, y)
+        else:
+            feature = clump(rng, x, y, height)
+        right = max(p[0] for p in feature)
+        if right >= x1 - 0.02:
+            break
+        if min(p[0] for p in feature) <= x0 + 0.01:
+            x += 0.1
+            continue
+        local = [tuple(p) for p in rounded_points(path[-60:] + feature)]
+        if not crosses(local, closed=False):
+            path += feature
+            features += 1
+            x = right + rng.uniform(0.1, 0.5)
+        else:
+            x += 0.05
+    if not features:
+        return None
+    comb = path + [(x1, y1), (x1, y1 - 0.03), (x0, y0 - 0.03)]
+    return comb if is_simple(comb) else None
+
+
+def clump(rng, x, y, height):
+    n = rng.randint(3, 5)
+    width = rng.uniform(0.06, 0.2)
+    common = rng.uniform(-0.2, 0.2)
+    low, high = height
+    points = []
+    for i in range(n):
+        f = i / (n - 1) - 0.5
+        bx = x + width * (i + 0.5) / n
+        half = min(0.012, width / n * 0.42)
+        angle = f * rng.uniform(0.7, 1.3) + common
+        h = rng.uniform(low, high) * (1.0 - 0.5 * abs(f))
+        blade = Limb(rng, (bx, y(bx) - 0.01), angle, h, half, 0.0015, curve=angle * 0.9, segment=0.2, least=1)
+        points += limb_outline(blade, smooth=False)
+    return points
+
+
+def fern(rng, x, y):
+    points = []
+    for k in range(rng.randint(2, 3)):
+        bx = x + 0.03 * k
+        sign = -1 if k == 0 else 1
+        angle = sign * rng.uniform(0.25, 0.7)
+        stem = Limb(rng, (bx, y(bx) - 0.01), angle, rng.uniform(0.16, 0.3), 0.008, 0.0015,
+                    curve=sign * rng.uniform(0.9, 1.5), segment=0.06)
+        t = 0.25
+        side = LEFT
+        while t < 0.9:
+            leaflet = Limb(rng, stem.attach_point(t, side), stem.direction(t) - side * 0.9,
+                           0.05 * (1.1 - t), 0.006, 0.001, segment=0.1, least=1)
+            stem.grow(t, side, leaflet)
+            keep_if_simple(stem, leaflet, smooth=False)
+            side = -side
+            t += 0.12
+        points += limb_outline(stem, smooth=False)
+    return points
+
+
+def clod(rng, x, y):
+    width = rng.uniform(0.12, 0.35)
+    h = rng.uniform(0.015, 0.045)
+    ctrl = [(x, y(x) - 0.01), (x + width * 0.2, y(x + width * 0.2) + h * rng.uniform(0.6, 1.0)),
+            (x + width * 0.55, y(x + width * 0.55) + h), (x + width * 0.85, y(x + width * 0.85) + h * rng.uniform(0.3, 0.8)),
+            (x + width, y(x + width) - 0.01)]
+    return ctrl
+
+
+def bank(rng, x, y, facing, depth=1.8):
+    """The end of a piece of ground as it drops away: the top bends over into a lip that overhangs by a hand's width,
+    with roots hanging from under it down the wall. `facing` is +1 where the ground ends to the right, -1 to the left."""
+    lip = rng.uniform(0.06, 0.16)
+    under = rng.uniform(0.14, 0.26)
+    path = [(-1.0, 0.0), (-0.35, 0.002), (-0.1, -0.005), (lip * 0.7, -0.03), (lip, -0.09), (lip * 0.75, -under * 0.8)]
+    points = catmull_rom(path, 2)
+    # Roots hang from the underside of the lip, walked back towards the wall.
+    depth = max(depth, under + 0.3)
+    wall = [(0.0, -under - 0.05), (rng.uniform(0.0, 0.04), -(under + depth) * 0.5), (0.0, -depth), (-1.0, -depth)]
+    for k in range(rng.randint(2, 4)):
+        ux = lip * (0.65 - 0.2 * k) + rng.uniform(-0.02, 0.02)
+        root = Limb(rng, (ux, -under + 0.01), math.pi - rng.uniform(0.0, 0.3), rng.uniform(0.25, 1.0),
+                    rng.uniform(0.015, 0.035), 0.003, curve=rng.uniform(-0.5, 0.5), bark=0.3, segment=0.1)
+        candidate = points + [(ux + 0.03, -under)] + limb_outline(root) + [(ux - 0.03, -under)]
+        if is_simple(candidate + wall):
+            points = candidate
+    points += wall
+    if facing < 0:
+        points = [(-px, py) for px, py in reversed(points)]
+    points = [(x + px, y + py) for px, py in points]
+    return points if is_simple(points) else None
+
+
+def post(rng, height, width=0.11):
+    """A leaning wooden post with a broken top and a nail-bitten edge."""
+    body = Limb(rng, (0.0, -1.0), rng.uniform(-0.12, 0.12), height + 1.0, width * 0.5, width * 0.42,
+                bark=0.15, broken=True, segment=0.3)
+    return settled(body)
+
+
+def hanging_branch(rng, reach, droop=0.6, moss=0.5):
+    """A dark branch reaching in from above and out to the side by about `reach`, with twigs and moss."""
+    side = rng.choice((LEFT, RIGHT))
+    branch = Limb(rng, (0.0, 0.0), side * math.radians(rng.uniform(125, 150)), reach, reach * 0.06, 0.006,
+                  curve=side * droop * rng.uniform(0.5, 1.0) * -0.5, bark=0.12, broken=rng.random() < 0.3,
+                  segment=reach / 10)
+    for _ in range(rng.randint(2, 4)):
+        t = rng.uniform(0.25, 0.85)
+        twig_side = rng.choice((LEFT, RIGHT))
+        twig = Limb(rng, branch.attach_point(t, twig_side), branch.direction(t) - twig_side * math.radians(rng.uniform(25, 55)),
+                    reach * rng.uniform(0.12, 0.3), branch.half_width(t) * 0.6, 0.003, curve=rng.uniform(-0.3, 0.3),
+                    segment=reach / 16)
+        branch.grow(t, twig_side, twig)
+        keep_if_simple(branch, twig)
+    for _ in range(rng.randint(1, 4)):
+        if rng.random() > moss:
+            continue
+        t = rng.uniform(0.2, 0.9)
+        # Whichever edge faces down.
+        under = LEFT if math.sin(branch.direction(t)) < 0 else RIGHT
+        strand = Limb(rng, branch.attach_point(t, under), math.pi, rng.uniform(0.3, 1.1), 0.04, 0.004,
+                      curve=rng.uniform(-0.25, 0.25), bark=0.3, segment=0.1)
+        branch.grow(t, under, strand)
+        keep_if_simple(branch, strand)
+    return settled(branch)
