@@ -14,11 +14,13 @@ public sealed class SampledFlickTests : IDisposable
     public void Dispose() => _stage.Dispose();
 
     [Theory]
-    [InlineData(1, 1f, "at 20 frames a second a 0.1 s flick up and right is one move and the lift")]
-    [InlineData(1, -1f, "the same flick up and left jumps off to the left")]
-    [InlineData(2, 1f, "at 30 frames a second it is two moves and the lift")]
-    public void A_quick_diagonal_flick_jumps_off_a_rope(int moves, float side, string rule)
+    [InlineData(1, 150f, 150f, "at 20 frames a second a 0.1 s flick up and right is one move and the lift")]
+    [InlineData(1, -150f, 150f, "the same flick up and left jumps off to the left")]
+    [InlineData(2, 150f, 150f, "at 30 frames a second it is two moves and the lift")]
+    [InlineData(1, 80f, 90f, "a short flick at 20 frames a second, read as half its travel (40 by 45), still jumps")]
+    public void A_quick_diagonal_flick_jumps_off_a_rope(int moves, float dx, float dy, string rule)
     {
+        float side = MathF.Sign(dx);
         _stage.StandAt(17f);
         _stage.Finger.Flick(0f, 150f);
         _stage.Perform();
@@ -26,7 +28,7 @@ public sealed class SampledFlickTests : IDisposable
         Assert.True(rope.Player is not null, $"hanging on the rope first, at {_stage.At}");
         float from = _stage.At.X;
 
-        _stage.Finger.SampledFlick(150f * side, 150f, moves);
+        _stage.Finger.SampledFlick(dx, dy, moves);
         _stage.Play.Frames(moves + 3);
 
         Assert.True(rope.Player is null, rule);
