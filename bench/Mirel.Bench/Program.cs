@@ -5,12 +5,26 @@ namespace Mirel.Bench;
 
 /// <summary>
 /// Whole-game measurements, headless, on the real content: simulation speed, allocation per frame, frame-time
-/// outliers and chapter load time. Run with: dotnet run --project bench/Mirel.Bench -c Release [-- SCENE FRAMES [INPUT]]
+/// outliers and chapter load time. Run with: dotnet run --project bench/Mirel.Bench -c Release [-- SCENE FRAMES [INPUT]];
+/// `-- overhead [SCENE]` times what the engine adds to the physics library's step.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "overhead")
+        {
+            string at = Path.Combine(Path.GetTempPath(), "mirel-bench-" + Environment.ProcessId);
+            try
+            {
+                OverheadBench.Run(args.Length > 1 ? args[1] : "Level01", at, Path.Combine(AppContext.BaseDirectory, "inputs", "run-right.txt"));
+            }
+            finally
+            {
+                if (Directory.Exists(at)) Directory.Delete(at, recursive: true);
+            }
+            return 0;
+        }
         string scene = args.Length > 0 ? args[0] : "Level01";
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000;
         string? input = args.Length > 2 ? args[2] : null;

@@ -77,6 +77,7 @@ internal sealed class DesktopWindow
     {
         var registry = _host.Rendering;
         bool firstFrame = true;
+        DrawCallCounter.Install(_engine.Log);
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -103,6 +104,7 @@ internal sealed class DesktopWindow
             DrawFrame(registry, pass, drawer);
             if (ScreenshotDue(last)) SaveScreenshot();
             Raylib.EndDrawing();
+            if (DrawCallCounter.IsInstalled) _host.FrameTimes.AddDrawCalls(DrawCallCounter.TakeFrame());
 
             if (firstFrame)
             {

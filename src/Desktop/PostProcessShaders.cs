@@ -34,6 +34,34 @@ internal static class PostProcessShaders
         }
         """;
 
+    /// <summary>
+    /// Blurs the bright pass at its own quarter size: a centre tap and two rings of eight. Done here rather than per
+    /// screen pixel in the composite, it costs a sixteenth as much, and a glow this soft looks the same.
+    /// </summary>
+    public const string BloomBlur =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 bloomTexel;
+        out vec4 finalColor;
+
+        const vec2 ring[8] = vec2[](vec2(1.0, 0.0), vec2(0.7071, 0.7071), vec2(0.0, 1.0), vec2(-0.7071, 0.7071),
+                                    vec2(-1.0, 0.0), vec2(-0.7071, -0.7071), vec2(0.0, -1.0), vec2(0.7071, -0.7071));
+
+        void main()
+        {
+            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.2;
+            for (int i = 0; i < 8; i++)
+            {
+                sum += texture(texture0, fragTexCoord + ring[i] * bloomTexel * 1.5).rgb * 0.06;
+                sum += texture(texture0, fragTexCoord + ring[i].yx * bloomTexel * 4.0).rgb * 0.04;
+            }
+            finalColor = vec4(sum, 1.0);
+        }
+        """;
+
     /// <summary>Adds the blurred bloom, then tints, sets brightness and contrast, and darkens towards the edges.</summary>
     public const string Composite =
         """
@@ -42,7 +70,6 @@ internal static class PostProcessShaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D bloomTexture;
-        uniform vec2 bloomTexel;
         uniform float bloomIntensity;
         uniform vec4 bloomTint;
         uniform vec4 colorize;
@@ -54,24 +81,10 @@ internal static class PostProcessShaders
         uniform vec4 vignetteColor;
         out vec4 finalColor;
 
-        const vec2 ring[8] = vec2[](vec2(1.0, 0.0), vec2(0.7071, 0.7071), vec2(0.0, 1.0), vec2(-0.7071, 0.7071),
-                                    vec2(-1.0, 0.0), vec2(-0.7071, -0.7071), vec2(0.0, -1.0), vec2(0.7071, -0.7071));
-
-        vec3 bloom(vec2 uv)
-        {
-            vec3 sum = texture(bloomTexture, uv).rgb * 0.2;
-            for (int i = 0; i < 8; i++)
-            {
-                sum += texture(bloomTexture, uv + ring[i] * bloomTexel * 1.5).rgb * 0.06;
-                sum += texture(bloomTexture, uv + ring[i].yx * bloomTexel * 4.0).rgb * 0.04;
-            }
-            return sum;
-        }
-
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (bloomIntensity > 0.0) c += bloom(fragTexCoord) * bloomTint.rgb * (bloomTint.a * bloomIntensity);
+            if (bloomIntensity > 0.0) c += texture(bloomTexture, fragTexCoord).rgb * bloomTint.rgb * (bloomTint.a * bloomIntensity);
             c = mix(c, c * colorize.rgb, colorize.a);
             c += brightness;
             c = (c - 0.5) * (1.0 + contrast) + 0.5;

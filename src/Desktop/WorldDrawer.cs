@@ -8,13 +8,33 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the registered renderers through the main camera's perspective projection: each renderer's points are
-/// projected to the screen and drawn with Raylib's 2D calls. Buffers are reused, so a frame allocates nothing.
+/// projected to the screen and drawn with Raylib's 2D calls. Shapes, lines and particles all go out as triangles on
+/// raylib's default texture through a shader that only passes the vertex colour on, so that they share one batch
+/// (a handful of draw calls a frame) and a software renderer does no texture look-up per pixel; sprites and text
+/// switch to the textured default shader around themselves. Shapes wholly off screen are not sent. Buffers are
+/// reused, so a frame allocates nothing.
 /// </summary>
 internal sealed class WorldDrawer : IDisposable
 {
     private const int TrianglesPerBatchCheck = 1024;
 
+    // A dot is a fan of 36 triangles (10 degrees each), as raylib's own circles are.
+    private const int CircleSegments = 36;
+
+    private const string FlatFragmentShader =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private static readonly Vector2[] CircleRim = MakeCircleRim();
+
     private readonly SpriteCache _sprites;
+    private readonly Shader _flat;
+    private readonly bool _flatValid;
     private readonly WorldFont _font;
     private readonly List<Renderer> _drawList = new();
     private readonly Color[] _tones = new Color[4];
@@ -23,6 +43,7 @@ internal sealed class WorldDrawer : IDisposable
     private Vector2[] _left = new Vector2[64];
     private Vector2[] _right = new Vector2[64];
 
+    private float _screenWidth;
     private float _screenHeight;
     private float _far;
 
@@ -30,16 +51,32 @@ internal sealed class WorldDrawer : IDisposable
     {
         _sprites = new SpriteCache(engine.Resources, engine.Log, "SpriteRenderer");
         _font = WorldFont.Load(engine.Log);
+        _flat = Raylib.LoadShaderFromMemory(null!, FlatFragmentShader);
+        // Without it the default shader draws the same picture, a little slower.
+        _flatValid = _flat.Id != 0 && _flat.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    private static Vector2[] MakeCircleRim()
+    {
+        var rim = new Vector2[CircleSegments + 1];
+        for (int i = 0; i <= CircleSegments; i++)
+        {
+            float radians = i * (MathF.PI * 2f / CircleSegments);
+            rim[i] = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        }
+        return rim;
     }
 
     /// <summary>Draws the world as the main camera sees it onto the current target (cleared by the caller).</summary>
     public void Draw(RenderRegistry registry, Camera camera)
     {
         var projection = camera.Projection;
+        _screenWidth = projection.ScreenSize.X;
         _screenHeight = projection.ScreenSize.Y;
         _far = camera.Far;
         float near = MathF.Max(camera.Near, 1e-3f);
         registry.CollectDrawList(_drawList);
+        BeginFlat();
         for (int i = 0; i < _drawList.Count; i++)
         {
             var renderer = _drawList[i];
@@ -49,12 +86,23 @@ internal sealed class WorldDrawer : IDisposable
             {
                 case ShapeRenderer shape: DrawShape(shape, projection, near); break;
                 case LineRenderer line: DrawLine(line, projection, near); break;
-                case SpriteRenderer sprite: DrawSprite(sprite, projection, near); break;
-                case WorldText text: DrawText(text, projection, near); break;
+                case SpriteRenderer sprite: EndFlat(); DrawSprite(sprite, projection, near); BeginFlat(); break;
+                case WorldText text: EndFlat(); DrawText(text, projection, near); BeginFlat(); break;
                 case ParticleRenderer particles: DrawParticles(particles, projection, near); break;
             }
         }
+        EndFlat();
         _drawList.Clear();
+    }
+
+    private void BeginFlat()
+    {
+        if (_flatValid) Raylib.BeginShaderMode(_flat);
+    }
+
+    private void EndFlat()
+    {
+        if (_flatValid) Raylib.EndShaderMode();
     }
 
     private bool InView(float depth, float near) => depth >= near && depth <= _far;
@@ -72,6 +120,8 @@ internal sealed class WorldDrawer : IDisposable
         if (emitter is null) return;
         var particles = emitter.Particles;
         var tint = renderer.Colour;
+        float soft = Math.Clamp(renderer.Softness, 0f, 1f);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var particle = ref particles[i];
@@ -80,14 +130,36 @@ internal sealed class WorldDrawer : IDisposable
             if (!InView(depth, near)) continue;
             float radius = emitter.WorldSizeOf(particle) * 0.5f * projection.PixelsPerUnitAt(depth);
             if (radius < 0.35f) continue;
-            var colour = RaylibColor.From(particle.Color * tint);
             var centre = ToScreen(projection, world);
-            float soft = Math.Clamp(renderer.Softness, 0f, 1f);
+            if (IsOffScreen(centre, radius)) continue;
+            var colour = RaylibColor.From(particle.Color * tint);
+            // The soft halo is centred on the whole pixel, the hard core on the exact point.
             if (soft > 0f)
-                Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius, colour, colour with { A = 0 });
+                Circle(new Vector2((int)centre.X, (int)centre.Y), radius, colour, colour with { A = 0 });
             if (soft < 1f)
-                Raylib.DrawCircleV(centre, radius * (1f - soft), colour);
+                Circle(centre, radius * (1f - soft), colour, colour);
         }
+        Rlgl.SetTexture(0);
+    }
+
+    private bool IsOffScreen(Vector2 centre, float radius) =>
+        centre.X + radius < 0f || centre.X - radius > _screenWidth || centre.Y + radius < 0f || centre.Y - radius > _screenHeight;
+
+    /// <summary>A fan of triangles from the centre in one colour to the rim in another.</summary>
+    private static void Circle(Vector2 centre, float radius, Color inner, Color rim)
+    {
+        Rlgl.CheckRenderBatchLimit(CircleSegments * 3);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (int i = 0; i < CircleSegments; i++)
+        {
+            Vector2 a = centre + CircleRim[i + 1] * radius, b = centre + CircleRim[i] * radius;
+            Rlgl.Color4ub(inner.R, inner.G, inner.B, inner.A);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Color4ub(rim.R, rim.G, rim.B, rim.A);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+        }
+        Rlgl.End();
     }
 
     private void DrawShape(ShapeRenderer shape, in CameraProjection projection, float near)
@@ -99,11 +171,16 @@ internal sealed class WorldDrawer : IDisposable
         if (!InView(world.Translation.Z - projection.Position.Z, near)) return;
 
         if (_screen.Length < count) _screen = new Vector2[Math.Max(count, _screen.Length * 2)];
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             Vector2 v = mesh.Vertices[i];
-            _screen[i] = ToScreen(projection, Vector3.Transform(new Vector3(v, 0f), world));
+            Vector2 p = ToScreen(projection, Vector3.Transform(new Vector3(v, 0f), world));
+            _screen[i] = p;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
+        if (max.X < 0f || min.X > _screenWidth || max.Y < 0f || min.Y > _screenHeight) return;
 
         Color fill = RaylibColor.From(shape.Colour);
         Color glow = RaylibColor.From(shape.GlowColour, shape.Colour.A);
@@ -227,6 +304,7 @@ internal sealed class WorldDrawer : IDisposable
 
     public void Dispose()
     {
+        if (_flatValid) Raylib.UnloadShader(_flat);
         _sprites.Dispose();
         _font.Dispose();
     }

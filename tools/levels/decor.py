@@ -8,8 +8,10 @@ from scenery import entry, ridge, mist, shape, motes, bush, mix
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
                "tufts", "posts"}
-# Detail of a tree by depth: twigs, moss and bark roughness are lost in the fog of the far rows anyway.
-NEAR_DETAIL_Z, MID_DETAIL_Z = 6.0, 20.0
+# Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
+# rows hides both anyway, and every point is drawn every frame.
+NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
+NEAR_MOSS_Z = 6.0
 # Where ground meets the edge of the chapter, the next chapter's ground goes on: no bank is drawn there.
 JOIN_MARGIN = 0.5
 
@@ -105,7 +107,7 @@ class Decor:
             detail = 2 if z <= NEAR_DETAIL_Z else (1 if z <= MID_DETAIL_Z else 0)
             # A tree of a row in the fog reaches far down, so that no trunk ends in the air above a low view.
             outline = silhouettes.tree(rng, height, lean, detail, roots=on_ground, bottom=-0.6 if on_ground else -10.0,
-                                       moss=d.get("moss", 0.35))
+                                       moss=d.get("moss", 0.35 if z <= NEAR_MOSS_Z else 0.0))
             trees.append(self.silhouette(f"{item}{i}", (x, y, z), outline, self.fogged(colour, z, d["z"]),
                                          d.get("layer", "Background")))
         return entry(name, children=trees)
@@ -126,7 +128,7 @@ class Decor:
         colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
         tufts = []
         for piece, i, a, b in self.walkable_edges():
-            comb = silhouettes.grass_comb(self.rng, a, b, ferns=d.get("ferns", 0.12))
+            comb = silhouettes.grass_comb(self.rng, a, b, ferns=d.get("ferns", 0.08))
             if comb:
                 tufts.append(self.silhouette(f"Grass{piece['name']}{i}", (0.0, 0.0, -0.05), comb, colour, "Default", 2))
         return entry(d.get("name", "Grass"), children=tufts)

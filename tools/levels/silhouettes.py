@@ -84,7 +84,7 @@ def branch_on(rng, trunk, s, side, angle, height, detail, moss):
     if not keep_if_simple(trunk, branch):
         return
     if detail >= 1:
-        for _ in range(rng.randint(0, 2)):
+        for _ in range(rng.randint(0, 2 if detail >= 2 else 1)):
             t = rng.uniform(0.35, 0.8)
             twig_side = rng.choice((LEFT, RIGHT))
             twig = Limb(rng, branch.attach_point(t, twig_side), branch.direction(t) - twig_side * math.radians(rng.uniform(25, 50)),
@@ -92,7 +92,7 @@ def branch_on(rng, trunk, s, side, angle, height, detail, moss):
                         segment=max(length / 8, 0.08))
             branch.grow(t, twig_side, twig)
             keep_if_simple(trunk, twig)
-    if detail >= 2 and rng.random() < moss:
+    if detail >= 1 and rng.random() < moss:
         # The underside: the left edge of a branch that points left, the right edge of one that points right.
         under = side
         for _ in range(rng.randint(1, 3)):
@@ -106,17 +106,17 @@ def branch_on(rng, trunk, s, side, angle, height, detail, moss):
 def vine(rng, length, leaves=True):
     """A strand hanging from its origin: wavy, thinning, with small leaves on both sides."""
     strand = Limb(rng, (0.0, 0.0), math.pi + rng.uniform(-0.08, 0.08), length, rng.uniform(0.045, 0.075), 0.006,
-                  curve=rng.uniform(-0.3, 0.3), bark=0.35, segment=0.14)
+                  curve=rng.uniform(-0.3, 0.3), bark=0.35, segment=0.3)
     if leaves:
         t = rng.uniform(0.08, 0.16)
         side = rng.choice((LEFT, RIGHT))
         while t < 0.95:
             leaf = Limb(rng, strand.attach_point(t, side), strand.direction(t) - side * math.radians(rng.uniform(35, 70)),
-                        rng.uniform(0.09, 0.18) * (1.1 - t * 0.5), 0.03, 0.002, curve=side * 0.5, segment=0.05)
+                        rng.uniform(0.09, 0.18) * (1.1 - t * 0.5), 0.03, 0.002, curve=side * 0.5, segment=0.2, least=1)
             strand.grow(t, side, leaf)
             keep_if_simple(strand, leaf)
             side = -side
-            t += rng.uniform(0.06, 0.14)
+            t += rng.uniform(0.1, 0.2)
     return settled(strand)
 
 
@@ -155,7 +155,7 @@ def rock(rng, width, height, cracks=1, sink=0.0):
     return outline, face
 
 
-def grass_comb(rng, p0, p1, ferns=0.12, clods=0.15, height=(0.08, 0.26)):
+def grass_comb(rng, p0, p1, ferns=0.08, clods=0.15, height=(0.08, 0.26)):
     """One polygon standing on the ground edge p0 to p1: clumps of curved blades fanning out, ferns with arched
     fronds, and low clods that break the straight edge. None when the edge is too short for anything."""
     (x0, y0), (x1, y1) = p0, p1
@@ -185,7 +185,7 @@ def grass_comb(rng, p0, p1, ferns=0.12, clods=0.15, height=(0.08, 0.26)):
         if not crosses(local, closed=False):
             path += feature
             features += 1
-            x = right + rng.uniform(0.02, 0.22)
+            x = right + rng.uniform(0.1, 0.5)
         else:
             x += 0.05
     if not features:
@@ -195,7 +195,7 @@ def grass_comb(rng, p0, p1, ferns=0.12, clods=0.15, height=(0.08, 0.26)):
 
 
 def clump(rng, x, y, height):
-    n = rng.randint(3, 7)
+    n = rng.randint(3, 5)
     width = rng.uniform(0.06, 0.2)
     common = rng.uniform(-0.2, 0.2)
     low, high = height
@@ -206,7 +206,7 @@ def clump(rng, x, y, height):
         half = min(0.012, width / n * 0.42)
         angle = f * rng.uniform(0.7, 1.3) + common
         h = rng.uniform(low, high) * (1.0 - 0.5 * abs(f))
-        blade = Limb(rng, (bx, y(bx) - 0.01), angle, h, half, 0.0015, curve=angle * 0.9, segment=0.1, least=2)
+        blade = Limb(rng, (bx, y(bx) - 0.01), angle, h, half, 0.0015, curve=angle * 0.9, segment=0.2, least=1)
         points += limb_outline(blade, smooth=False)
     return points
 
@@ -238,7 +238,7 @@ def clod(rng, x, y):
     ctrl = [(x, y(x) - 0.01), (x + width * 0.2, y(x + width * 0.2) + h * rng.uniform(0.6, 1.0)),
             (x + width * 0.55, y(x + width * 0.55) + h), (x + width * 0.85, y(x + width * 0.85) + h * rng.uniform(0.3, 0.8)),
             (x + width, y(x + width) - 0.01)]
-    return catmull_rom(ctrl, 2)
+    return ctrl
 
 
 def bank(rng, x, y, facing, depth=1.8):

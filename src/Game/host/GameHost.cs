@@ -89,6 +89,9 @@ public sealed class GameHost
 
     public RunOptions Options { get; }
 
+    /// <summary>Wall time per frame (from one frame's start to the next's, drawing included) and, in a window, draw calls.</summary>
+    public FrameStatistics FrameTimes { get; } = new();
+
     public Engine Engine { get; }
 
     /// <summary>The renderers, cameras and screen size the window draws from.</summary>
@@ -216,6 +219,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window passes <see cref="WindowFrameSeconds"/>).</summary>
     public void RunFrame(float seconds)
     {
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
         if (Engine.HasFailed) ExitCode = FailedExitCode;
@@ -254,6 +258,8 @@ public sealed class GameHost
     public RunReport Finish()
     {
         if (_report is not null) return _report;
+        // The last frame ends here: in a window, after it was drawn.
+        FrameTimes.Mark(_wallClock.ElapsedSeconds);
         if (_stopSignal is { } signal) Engine.Log.Info($"Stopping: {signal} received.");
         if (Engine.HasFailed) ExitCode = FailedExitCode;
         var report = RunReport.Collect(Engine, ReportSource, _gameSeconds);
@@ -261,6 +267,7 @@ public sealed class GameHost
         if (_trace is { Failed: true }) ExitCode = FailedExitCode;
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
+        report.FrameTimes = FrameTimes;
         _report = report;
         if (Options.ReportFile is { } path)
         {

@@ -7,7 +7,7 @@ namespace Mirel.Host;
 /// <summary>
 /// The JSON written by --report at exit. Its keys are read by scripts and tests and stay stable:
 /// frames, gameSeconds, wallSeconds, scenes, chapterIndex, character, checkpoint, deaths, achievements,
-/// log {info, warning, error}, errors.
+/// log {info, warning, error}, errors, frameMs {p50, p99, max, mean}, drawCalls {median, max}, gc {gen0, gen1, gen2}.
 /// </summary>
 public sealed class RunReport
 {
@@ -37,6 +37,12 @@ public sealed class RunReport
 
     /// <summary>The first error lines of the log.</summary>
     public IReadOnlyList<string> Errors { get; set; } = [];
+
+    /// <summary>Wall time and draw calls per frame; written as null where no frame (or no drawn frame) was counted.</summary>
+    public FrameStatistics? FrameTimes { get; set; }
+
+    /// <summary>Garbage collections of generations 0, 1 and 2 in the process so far (a gen-2 one is a pause a player may feel).</summary>
+    public int[] Collections { get; set; } = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
     /// <summary>What the engine and the game know now; call before the engine shuts down (its scenes go then).</summary>
     public static RunReport Collect(Engine engine, IRunReportSource source, double gameSeconds)
@@ -96,8 +102,36 @@ public sealed class RunReport
         w.WriteNumber("error", ErrorCount);
         w.WriteEndObject();
         WriteStrings(w, "errors", Errors);
+        WriteFrameTimes(w);
         w.WriteEndObject();
     }
+
+    private void WriteFrameTimes(Utf8JsonWriter w)
+    {
+        if (FrameTimes is { Frames: > 0 } t)
+        {
+            w.WriteStartObject("frameMs");
+            w.WriteNumber("p50", Math.Round(t.FramePercentileMs(0.5), 3));
+            w.WriteNumber("p99", Math.Round(t.FramePercentileMs(0.99), 3));
+            w.WriteNumber("max", Math.Round(t.MaxFrameMs, 3));
+            w.WriteNumber("mean", Math.Round(t.MeanFrameMs, 4));
+            w.WriteEndObject();
+        }
+        else w.WriteNull("frameMs");
+        if (FrameTimes is { DrawnFrames: > 0 } d)
+        {
+            w.WriteStartObject("drawCalls");
+            w.WriteNumber("median", d.MedianDrawCalls);
+            w.WriteNumber("max", d.MaxDrawCalls);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("drawCalls");
+        w.WriteStartObject("gc");
+        for (int g = 0; g < Collections.Length; g++) w.WriteNumber(GenerationNames[g], Collections[g]);
+        w.WriteEndObject();
+    }
+
+    private static readonly string[] GenerationNames = ["gen0", "gen1", "gen2"];
 
     public string ToJson()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirel.Characters;
 using Platform.Input;
 using Platform.UI;
@@ -15,6 +16,9 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
 {
     /// <summary>The finger id the mouse uses.</summary>
     public const int MOUSE_FINGER = 0;
+
+    // A lift within a hundredth of a reference pixel of the newest point adds nothing to the gesture.
+    private const float LiftMovedSquared = 1e-4f;
 
     private readonly Queue<LockType> m_lock_q = new();
     private readonly TouchPool m_pool = new();
@@ -105,6 +109,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
                     break;
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
+                    if (touch.Phase == TouchPhase.Ended) ReadLiftPoint(finger, touch.Position);
                     Lift(finger);
                     IsTouching = m_pool.Count > 0;
                     break;
@@ -138,6 +143,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
         else if (mouse.ButtonUp)
         {
             IsTouching = true;
+            ReadLiftPoint(MOUSE_FINGER, mouse.Position);
             Lift(MOUSE_FINGER);
             Manager()?.RequestActionEnd();
         }
@@ -200,6 +206,19 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
     {
         if (!m_pool.TryGetValue(finger, out var info)) m_pool.Set(finger, info = new TouchInfo());
         return info;
+    }
+
+    /// <summary>
+    /// A quick flick's last stretch often arrives with the lift itself, the more so the fewer frames a second the
+    /// window draws (at 20 a flick is a press, one move and the lift): the gesture is read once more with the point
+    /// where the finger left, so that it counts whole. A lift where the finger already was reads nothing new.
+    /// </summary>
+    private void ReadLiftPoint(int finger, Vector2 position)
+    {
+        if (LockType == LockType.LockAll || !m_pool.TryGetValue(finger, out var info) || info.Points.Count == 0) return;
+        if (Vector2.DistanceSquared(info.Points[0].Point, position) < LiftMovedSquared) return;
+        info.AddPoint(position);
+        Manager()?.RequestAction(m_pool);
     }
 
     private void Lift(int finger)

@@ -283,7 +283,6 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
     private static IEnumerator WaitForUnloads(List<SceneUnloadOperation> unloads, Action? onFinished)
     {
         while (!unloads.TrueForAll(static u => u.IsDone)) yield return null;
-        GC.Collect();
         onFinished?.Invoke();
     }
 

@@ -6,7 +6,9 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class AudioClip
 {
+    // A clip made from samples keeps its array; a file's samples are read into native memory.
     private short[]? _samples;
+    private NativeSamples? _native;
 
     internal AudioClip(AudioClipCache owner, string name, string? resourcePath, string? filePath, int channels, int sampleRate, long frameCount)
     {
@@ -50,13 +52,13 @@ public sealed class AudioClip
     public bool IsReleased { get; internal set; }
 
     /// <summary>The samples are in memory, so the clip can play.</summary>
-    public bool IsDataLoaded => _samples is not null && LoadState == AudioClipLoadState.Loaded;
+    public bool IsDataLoaded => (_samples is not null || _native is not null) && LoadState == AudioClipLoadState.Loaded;
 
     /// <summary>The samples, interleaved by channel; empty while the data is not loaded.</summary>
-    public ReadOnlySpan<short> Samples => _samples;
+    public ReadOnlySpan<short> Samples => _native is not null ? _native.Span : _samples;
 
     /// <summary>Bytes of sample data held now.</summary>
-    public long DataBytes => _samples is null ? 0 : _samples.LongLength * sizeof(short);
+    public long DataBytes => _native is not null ? (long)_native.Count * sizeof(short) : _samples is null ? 0 : _samples.LongLength * sizeof(short);
 
     /// <summary>Loads the sample data if it is not loaded (at once, or at the end of the frame for a background clip); false when it cannot be.</summary>
     public bool LoadAudioData() => Owner.LoadData(this);
@@ -64,12 +66,25 @@ public sealed class AudioClip
     /// <summary>Drops the sample data and stops every voice playing it; a clip made from samples keeps them, as it has no file to reload from.</summary>
     public void UnloadAudioData() => Owner.UnloadData(this);
 
-    internal short[]? SampleArray => _samples;
-
     internal void SetSamples(short[]? samples)
     {
+        FreeNative();
         _samples = samples;
         LoadState = samples is null ? AudioClipLoadState.Unloaded : AudioClipLoadState.Loaded;
+    }
+
+    internal void SetNativeSamples(NativeSamples samples)
+    {
+        FreeNative();
+        _samples = null;
+        _native = samples;
+        LoadState = AudioClipLoadState.Loaded;
+    }
+
+    private void FreeNative()
+    {
+        _native?.Dispose();
+        _native = null;
     }
 
     public override string ToString() => Name;

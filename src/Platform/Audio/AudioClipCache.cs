@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Resources;
 using Platform.Services;
 
@@ -54,19 +55,20 @@ public sealed class AudioClipCache
             WarnOnce(resourcePath, $"Audio clip not found: '{resourcePath}'.");
             return null;
         }
+        NativeSamples? samples = null;
         if (_byFile.TryGetValue(file, out var cached))
         {
             _counts[cached]++;
             if (loadData) LoadData(cached);
             return cached;
         }
-        if (!TryReadFile(file, loadData, out var wav, out string error))
+        if (!TryReadFile(file, out var wav, out string error) || (loadData && !TryReadSamples(file, wav!, out samples, out error)))
         {
             WarnOnce(resourcePath, $"Audio clip '{resourcePath}' could not be loaded: {error}.");
             return null;
         }
         var clip = new AudioClip(this, Path.GetFileNameWithoutExtension(file), resourcePath, file, wav!.Channels, wav.SampleRate, wav.FrameCount);
-        clip.SetSamples(wav.Samples);
+        if (samples is not null) clip.SetNativeSamples(samples);
         _byFile.Add(file, clip);
         _counts.Add(clip, 1);
         return clip;
@@ -179,7 +181,7 @@ public sealed class AudioClipCache
     private bool ReadData(AudioClip clip)
     {
         if (clip.FilePath is null) return clip.IsDataLoaded;
-        if (!TryReadFile(clip.FilePath, true, out var wav, out string error))
+        if (!TryReadFile(clip.FilePath, out var wav, out string error))
         {
             _log.Warning($"Audio clip '{clip.ResourcePath}' could not be loaded: {error}.");
             clip.SetSamples(null);
@@ -193,25 +195,56 @@ public sealed class AudioClipCache
             clip.LoadState = AudioClipLoadState.Failed;
             return false;
         }
-        clip.SetSamples(wav.Samples);
+        if (!TryReadSamples(clip.FilePath, wav, out var samples, out error))
+        {
+            _log.Warning($"Audio clip '{clip.ResourcePath}' could not be loaded: {error}.");
+            clip.SetSamples(null);
+            clip.LoadState = AudioClipLoadState.Failed;
+            return false;
+        }
+        clip.SetNativeSamples(samples);
         return true;
     }
 
-    private bool TryReadFile(string file, bool readSamples, out WavData? wav, out string error)
+    /// <summary>The file's format and where its samples start (the samples are read by <see cref="TryReadSamples"/>).</summary>
+    private bool TryReadFile(string file, out WavData? wav, out string error)
     {
-        string shown = Path.GetRelativePath(Path.GetDirectoryName(_resources.Root)!, file);
         try
         {
             using var stream = File.OpenRead(file);
-            return WavReader.TryRead(stream, shown, readSamples, out wav, out error);
+            return WavReader.TryRead(stream, Shown(file), readSamples: false, out wav, out error);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             wav = null;
-            error = $"{shown}: could not be read: {ex.Message}";
+            error = $"{Shown(file)}: could not be read: {ex.Message}";
             return false;
         }
     }
+
+    private bool TryReadSamples(string file, WavData wav, [NotNullWhen(true)] out NativeSamples? samples, out string error)
+    {
+        samples = null;
+        long count = wav.FrameCount * wav.Channels;
+        if (count > int.MaxValue / sizeof(short))
+        {
+            error = $"{Shown(file)}: {wav.FrameCount} frames are more than a clip can hold";
+            return false;
+        }
+        try
+        {
+            samples = NativeSamples.Read(file, wav.DataOffset, (int)count);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"{Shown(file)}: could not be read: {ex.Message}";
+            return false;
+        }
+        error = samples is null ? $"{Shown(file)}: the data chunk is cut short" : "";
+        return samples is not null;
+    }
+
+    private string Shown(string file) => Path.GetRelativePath(Path.GetDirectoryName(_resources.Root)!, file);
 
     private void WarnOnce(string resourcePath, string message)
     {

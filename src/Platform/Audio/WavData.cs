@@ -3,8 +3,9 @@ namespace Platform.Audio;
 /// <summary>The format and (when read) the samples of a PCM WAV file: 16-bit, interleaved by channel.</summary>
 public sealed class WavData
 {
-    public WavData(int channels, int sampleRate, long frameCount, short[]? samples)
+    public WavData(int channels, int sampleRate, long frameCount, short[]? samples, long dataOffset = -1)
     {
+        DataOffset = dataOffset;
         Channels = channels;
         SampleRate = sampleRate;
         FrameCount = frameCount;
@@ -21,6 +22,9 @@ public sealed class WavData
 
     /// <summary>The samples, interleaved by channel; null when only the header was read.</summary>
     public short[]? Samples { get; }
+
+    /// <summary>Where the samples start in the file, in bytes; -1 when not known.</summary>
+    public long DataOffset { get; }
 
     /// <summary>Seconds.</summary>
     public float Length => SampleRate > 0 ? (float)((double)FrameCount / SampleRate) : 0f;

@@ -109,7 +109,7 @@ public static class WavReader
                         error = $"{fileName}: data chunk says {size} bytes but only {stream.Length - stream.Position} follow";
                         return false;
                     }
-                    data = new WavData(channels, sampleRate, frames, null);
+                    data = new WavData(channels, sampleRate, frames, null, stream.CanSeek ? stream.Position : -1);
                     error = "";
                     return true;
                 }

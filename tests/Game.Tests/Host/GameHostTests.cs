@@ -40,7 +40,7 @@ public class GameHostTests
     private static JsonElement ReadReport(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
     private static readonly string[] ReportKeys =
-        ["frames", "gameSeconds", "wallSeconds", "scenes", "chapterIndex", "character", "checkpoint", "deaths", "achievements", "log", "errors"];
+        ["frames", "gameSeconds", "wallSeconds", "scenes", "chapterIndex", "character", "checkpoint", "deaths", "achievements", "log", "errors", "frameMs", "drawCalls", "gc"];
 
     [Fact]
     public void A_headless_run_writes_the_report_with_every_key_and_its_type()
@@ -72,6 +72,14 @@ public class GameHostTests
         Assert.Equal(1, log.GetProperty("warning").GetInt32());
         Assert.Equal(1, log.GetProperty("error").GetInt32());
         Assert.Equal(["talker broke something"], report.GetProperty("errors").EnumerateArray().Select(s => s.GetString()));
+
+        // 29 frames counted: the first is left out. No window, so no draw calls.
+        var frameMs = report.GetProperty("frameMs");
+        Assert.Equal(["p50", "p99", "max", "mean"], frameMs.EnumerateObject().Select(p => p.Name));
+        Assert.True(frameMs.GetProperty("p50").GetDouble() <= frameMs.GetProperty("p99").GetDouble());
+        Assert.True(frameMs.GetProperty("p99").GetDouble() <= frameMs.GetProperty("max").GetDouble());
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("drawCalls").ValueKind);
+        Assert.Equal(["gen0", "gen1", "gen2"], report.GetProperty("gc").EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]

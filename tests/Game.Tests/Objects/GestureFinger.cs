@@ -16,7 +16,7 @@ public sealed class GestureFinger : IInputBackend
     private int _frame;
     private Vector2 _at;
 
-    private sealed record Gesture(Vector2 Start, Vector2 Move, int MoveFrames, int HoldFrames, bool Lift);
+    private sealed record Gesture(Vector2 Start, Vector2 Move, int MoveFrames, int HoldFrames, bool Lift, Vector2 LiftStep = default);
 
     public Vector2 WindowSize => new(1920f, 1080f);
 
@@ -32,6 +32,17 @@ public sealed class GestureFinger : IInputBackend
 
     /// <summary>A quick flick: the move in four frames, then lifted.</summary>
     public GestureFinger Flick(float dx, float dy) => Drag(new Vector2(dx, dy), 4, 1);
+
+    /// <summary>
+    /// A quick flick as a slow window samples it: the press, <paramref name="moves"/> frames that each catch an equal
+    /// part of the travel, and the lift, which catches the last part (at 20 frames a second a 0.1 s flick is one move).
+    /// </summary>
+    public GestureFinger SampledFlick(float dx, float dy, int moves)
+    {
+        var part = new Vector2(dx, dy) / (moves + 1);
+        _queue.Enqueue(new Gesture(new Vector2(960f, 400f), part * moves, Math.Max(1, moves), 0, true, part));
+        return this;
+    }
 
     /// <summary>Nothing pressed for <paramref name="frames"/> frames.</summary>
     public GestureFinger Pause(int frames) => Drag(Vector2.Zero, 0, frames, lift: true);
@@ -69,6 +80,7 @@ public sealed class GestureFinger : IInputBackend
             frame.AddTouch(Finger, TouchPhase.Stationary, _at);
             return;
         }
+        _at += _current.LiftStep;
         frame.AddTouch(Finger, TouchPhase.Ended, _at);
         _current = null;
     }

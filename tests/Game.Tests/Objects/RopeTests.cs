@@ -95,6 +95,8 @@ public sealed class RopeTests : IDisposable
         foreach (var node in rope.Nodes)
             Assert.True(world.IsCollisionIgnored(node.SceneObject.GetComponent<CapsuleCollider>()!, player.Collider), node.SceneObject.Name);
         Assert.Equal(player.Hand!.HingeJoint!.ConnectedBody, player.Transform.Parent!.SceneObject.GetComponent<Body>());
+        // Nothing but the dark figure is drawn at the grip: the drop shadow, which sits on the pivot, is off.
+        Assert.False(player.Shadow!.SceneObject.ActiveInHierarchy, "the drop shadow would be drawn across the hands");
         _stage.Play.AssertNoProblems();
     }
 
@@ -117,6 +119,9 @@ public sealed class RopeTests : IDisposable
         Assert.False(OnRope("RopeLow"), "past the end the character lets go");
         Assert.InRange(landed.Y, -0.01f, 0.05f);
         Assert.Equal(Platform.Physics.BodyType.Dynamic, _stage.Player.Rigidbody.Type);
+        var shadow = _stage.Player.Shadow!;
+        Assert.True(shadow.SceneObject.ActiveInHierarchy, "back on its feet the drop shadow is drawn again");
+        Assert.Equal(_stage.Player.Collider.Bounds.Min.Y, shadow.Position.Y, 2);
         _stage.Play.AssertNoProblems();
     }
 

@@ -101,6 +101,26 @@ public class AudioClipCacheTests
     }
 
     [Fact]
+    public void A_long_clip_reads_the_samples_of_its_file_without_putting_them_on_the_managed_heap()
+    {
+        using var run = new AudioRun();
+        // Forty seconds of stereo: megabytes, the size of a chapter's music.
+        run.WriteWav("Music", 40f, channels: 2);
+        var clip = run.Clips.Load("Audio/Music", loadData: false)!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(clip.LoadAudioData());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 64 * 1024, $"{allocated} bytes of managed memory for {clip.DataBytes} bytes of samples");
+        Assert.Equal(AudioRun.Ramp(40 * AudioRun.Rate * 2), clip.Samples.ToArray());
+        clip.UnloadAudioData();
+        Assert.True(clip.Samples.IsEmpty);
+        Assert.True(clip.LoadAudioData());
+        Assert.Equal(AudioRun.Ramp(40 * AudioRun.Rate * 2), clip.Samples.ToArray());
+    }
+
+    [Fact]
     public void A_background_load_completes_at_the_end_of_the_frame()
     {
         using var run = new AudioRun();

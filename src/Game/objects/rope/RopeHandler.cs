@@ -333,6 +333,8 @@ public sealed class RopeHandler : Component
         player.Collider.Offset = new Vector2(0f, -height * 0.5f);
         var t = player.Transform;
         t.Position = new Vector3(bounds.Center.X, bounds.Max.Y, t.Position.Z);
+        // The drop shadow sits on the pivot, which is now at the hands: left on, it would draw a grey bar across the grip.
+        player.Shadow?.SceneObject.SetActive(false);
         if (model is null) return;
         model.Position = modelWorld;
         var local = model.LocalPosition;
@@ -361,6 +363,7 @@ public sealed class RopeHandler : Component
         t.Position = new Vector3(bounds.Center.X, bounds.Min.Y, t.Position.Z);
         if (player.Model?.Transform is { } model) model.LocalPosition = model_local_pos;
         player.Collider.Offset = new Vector2(0f, player.Collider.Size.Y * 0.5f);
+        player.Shadow?.SceneObject.SetActive(true);
     }
 
     private static CapsuleCollider? SegmentCapsule(Transform segment)
