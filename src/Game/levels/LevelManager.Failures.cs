@@ -3,6 +3,8 @@ using System.Numerics;
 using Mirel.Characters;
 using Mirel.Touch;
 using Mirel.UI;
+using Platform.Physics;
+using Platform.Scenes;
 using Platform.Scenes.Loading;
 using Tavrik.Cores;
 
@@ -19,6 +21,12 @@ public sealed partial class LevelManager
 
     // How far the character may stand from the exit (settling, a step) before it is put back.
     private const float ExitSlack = 0.3f;
+
+    /// <summary>How far past the exit a chapter played on its own is closed, and how high.</summary>
+    private const float ChapterEndReach = 2f;
+    private const float ChapterEndHeight = 20f;
+
+    private SceneObject? m_chapterEnd;
 
     // A chapter's script hands it over on its first frame after the load; a few frames more mean it never will.
     private const int FramesToInit = 10;
@@ -87,6 +95,19 @@ public sealed partial class LevelManager
         DomainEvents.Raise(new TouchEvent(LockType.LockAll, true, true));
         UIManager.I?.ShowMessage(NextChapterMissingMessage, StopMaskSeconds);
         StartRoutine(HoldAtExit());
+    }
+
+    /// <summary>
+    /// The end of a chapter played on its own: no chapter streams in after it, so a wall a little way past the exit
+    /// closes the way on, over the chapter's last ground, before the character could run off it into nothing.
+    /// </summary>
+    private void EndAtExit()
+    {
+        if (m_chapterEnd is { IsDestroyed: false } || m_player is not { IsDestroyed: false } player) return;
+        var at = player.Transform.Position;
+        m_chapterEnd = new SceneObject("ChapterEnd", player.SceneObject.Scene) { Layer = Layers.Ground };
+        m_chapterEnd.Transform.Position = new Vector3(at.X + ChapterEndReach, at.Y + ChapterEndHeight * 0.5f, 0f);
+        m_chapterEnd.AddComponent<BoxCollider>().Size = new Vector2(0.2f, ChapterEndHeight);
     }
 
     /// <summary>For the rest of the run the character is kept at the exit, whatever unlocks the fingers meanwhile.</summary>

@@ -209,6 +209,11 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
                     UIManager.I?.ToBeContinued_NextLevel();
                 }
             }
+            else
+            {
+                // A chapter played on its own ends at its exit: no chapter comes after it to run into.
+                EndAtExit();
+            }
         }
         if ((e.Type & LevelEventType.UnloadPreLevel) != 0) UnloadPreScene();
     }
