@@ -131,6 +131,26 @@ public class LedgeClimbTests
         Assert.Equal((rule, locks), (rule, s.Touches.Any(t => t.LockType == LockType.LockAll)));
     }
 
+    public static TheoryData<string, float, bool, float, float, ActionState> LadderSideWithoutLadderClimb => new()
+    {
+        // rule; character x; faces right; left and right point heights; the climb it offers
+        { "facing away from the climb up: no climb starts", -0.5f, false, Low, High, ActionState.Unknown },
+        { "from the ledge's other side the climb is a normal one, which locks the touch itself", 0.5f, false, High, Low, ActionState.EdgeNormalClimbUp },
+    };
+
+    [Theory]
+    [MemberData(nameof(LadderSideWithoutLadderClimb))]
+    public void A_ladder_side_ledge_takes_no_touch_lock_that_its_climb_would_not_lift(
+        string rule, float x, bool faceRight, float leftY, float rightY, ActionState climb)
+    {
+        using var s = new Setup(x, faceRight, leftY, rightY);
+        s.Ledge.LeftEdgeType = EdgeType.LadderSideClimbable;
+        s.Ledge.RightEdgeType = EdgeType.LadderSideClimbable;
+        s.Ledge.OnEdgeEnter();
+        Assert.Equal((rule, climb), (rule, s.Ledge.ClimbInfo.State));
+        Assert.False(s.Touches.Any(t => t.LockType == LockType.LockAll), rule);
+    }
+
     [Fact]
     public void A_ledge_left_during_its_climb_stays_registered_until_the_climb_ends_and_a_second_exit_is_reported()
     {

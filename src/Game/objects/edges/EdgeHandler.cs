@@ -62,8 +62,13 @@ public sealed class EdgeHandler : Component
         else if (type == EdgeType.LadderSideClimbable && !jumping)
         {
             edges.Current = this;
-            DomainEvents.Raise(new ActionEvent(GetClimbInfo().State));
-            DomainEvents.Raise(new TouchEvent(LockType.LockAll, true, true));
+            var climb = GetClimbInfo().State;
+            DomainEvents.Raise(new ActionEvent(climb));
+            if (climb == ActionState.Unknown) return;
+            // Only the ladder climbs lift this lock when they end (a normal climb, from the ledge's other side, locks
+            // and unlocks the touch itself); a lock that no climb lifts would leave the touch locked for good.
+            if (climb is ActionState.EdgeLadderClimbUp or ActionState.EdgeLadderClimbDown)
+                DomainEvents.Raise(new TouchEvent(LockType.LockAll, true, true));
             manager.BrakePlayer();
         }
     }
