@@ -27,17 +27,7 @@ def arm_ik(pose, side, x, y):
     tr = hr + pose['torso']
     sx, sy = SHOULDER[side]
     px, py = rot(sx, sy, tr)
-    px += hx
-    py += hy
-    lx, ly = rot(x - px, y - py, -tr)
-    d = math.hypot(lx, ly)
-    reach = (UPPER_ARM + FOREARM) * 0.999
-    if d > reach:
-        lx, ly = lx * reach / d, ly * reach / d
-        d = reach
-    phi = math.atan2(lx, -ly)
-    cos_a = (UPPER_ARM * UPPER_ARM + d * d - FOREARM * FOREARM) / (2 * UPPER_ARM * d)
-    alpha = math.acos(max(-1.0, min(1.0, cos_a)))
+    lx, ly, phi, alpha = two_bone(px + hx, py + hy, tr, x, y, UPPER_ARM, FOREARM, 0.999)
     best = None
     for t1 in (phi + alpha, phi - alpha):
         ex, ey = UPPER_ARM * math.sin(t1), -UPPER_ARM * math.cos(t1)

@@ -80,21 +80,26 @@ def rot(x, y, deg):
     return c * x - s * y, s * x + c * y
 
 
-def leg_ik(hx, hy, hr, side, ax, ay, foot_world):
-    """Thigh, shin and foot rotations that put the ankle of one leg at (ax, ay) in the model's frame, knee forward,
-    with the foot at the world angle foot_world (0 = sole flat, toes forward; positive = toes up)."""
-    px, py = rot(LEG_X[side], 0.0, hr)
-    px += hx
-    py += hy
-    lx, ly = rot(ax - px, ay - py, -hr)
+def two_bone(px, py, root, tx, ty, upper, lower, slack):
+    """The solve every limb shares: the target (tx, ty) seen from the limb's root joint at (px, py) in the frame of
+    the body part it hangs from (turned by root), pulled in to within the limb's reach (times slack, so the limb is
+    never quite straight). Returns the target in that frame and the bearing and spread of the first bone."""
+    lx, ly = rot(tx - px, ty - py, -root)
     d = math.hypot(lx, ly)
-    reach = (THIGH + SHIN) * 0.9995
+    reach = (upper + lower) * slack
     if d > reach:
         lx, ly = lx * reach / d, ly * reach / d
         d = reach
     phi = math.atan2(lx, -ly)
-    cos_a = (THIGH * THIGH + d * d - SHIN * SHIN) / (2 * THIGH * d)
-    alpha = math.acos(max(-1.0, min(1.0, cos_a)))
+    cos_a = (upper * upper + d * d - lower * lower) / (2 * upper * d)
+    return lx, ly, phi, math.acos(max(-1.0, min(1.0, cos_a)))
+
+
+def leg_ik(hx, hy, hr, side, ax, ay, foot_world):
+    """Thigh, shin and foot rotations that put the ankle of one leg at (ax, ay) in the model's frame, knee forward,
+    with the foot at the world angle foot_world (0 = sole flat, toes forward; positive = toes up)."""
+    px, py = rot(LEG_X[side], 0.0, hr)
+    lx, ly, phi, alpha = two_bone(px + hx, py + hy, hr, ax, ay, THIGH, SHIN, 0.9995)
     t1 = phi + alpha
     kx, ky = THIGH * math.sin(t1), -THIGH * math.cos(t1)
     psi = math.atan2(lx - kx, -(ly - ky))
