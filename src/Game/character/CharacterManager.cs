@@ -202,7 +202,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
             chosen.ResponseEnter(true);
             m_currentInteractiveObject = chosen;
         }
-        else if (current is null && !IsOwnedByObjectEvents(m_character))
+        else if (current is null && !IsHeldByLever)
         {
             SetCharacterState(CharacterState.Normal);
         }
@@ -387,10 +387,11 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     }
 
     /// <summary>
-    /// Levers and ropes are not objects of the priority choice: their own events put the character into and out of
-    /// their states, so the choice must not hand the character back to the free reading while they hold it.
+    /// A lever is not an object of the priority choice: its own events put the character into and out of the Switch
+    /// state, so the choice must not hand the character back to the free reading while a lever holds it. (A rope
+    /// holds it too, and the choice does not run at all then.)
     /// </summary>
-    private static bool IsOwnedByObjectEvents(CharacterState state) => state is CharacterState.Switch or CharacterState.Rope;
+    private bool IsHeldByLever => m_character == CharacterState.Switch;
 
     /// <summary>The action object that reads gestures in a character state.</summary>
     private CharacterActionBase ActionFor(CharacterState state) => state switch
