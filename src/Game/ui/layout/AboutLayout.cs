@@ -13,7 +13,7 @@ public static class AboutLayout
     {
         var root = Fill(canvas, "About").SceneObject;
         ui.m_about = Group(root, 0f);
-        Image(Fill(root, "Dark"), Palette.Shadow.WithAlpha(0.98f), raycast: true);
+        Image(Fill(root, "Dark"), Palette.Shadow, raycast: true);
         // The figure of the game, small under a pale moon.
         Disc(root, "Moon", new Vector2(0.5f, 1f), new Vector2(0f, -230f), 170f, Palette.Fog);
         Disc(root, "Head", new Vector2(0.5f, 1f), new Vector2(0f, -246f), 30f, Palette.Shadow);

@@ -13,7 +13,7 @@ public static class AchievementsLayout
     public static void Build(SceneObject canvas, UIManager ui)
     {
         var root = Fill(canvas, "Achievements").SceneObject;
-        Image(Fill(root, "Dark"), Palette.Shadow.WithAlpha(0.97f), raycast: true);
+        Image(Fill(root, "Dark"), Palette.Shadow, raycast: true);
         Text(Rect(root, "Heading", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(1200f, 100f), Center), "Screen_Achievements_Title", 72f,
             UIAlignment.Center, Palette.Pale, TextType.Title);
         var count = Text(Rect(root, "Count", new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(600f, 60f), Center), "", 40f,

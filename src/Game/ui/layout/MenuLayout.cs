@@ -34,9 +34,9 @@ public static class MenuLayout
         var backdrop = Rect(background, "Backdrop", new Vector2(0.62f, 0.5f), Vector2.Zero, new Vector2(1080f, 820f), Center).SceneObject;
         menu.m_chapterBackgroundImageBack = Image(Fill(backdrop, "Back"), ChapterFog[0].WithAlpha(0f), corner: 40f);
         menu.m_chapterBackgroundImageFront = Image(Fill(backdrop, "Front"), ChapterFog[0], corner: 40f);
-        // Hills in silhouette along the backdrop's foot.
-        Disc(backdrop, "HillLeft", new Vector2(0.2f, 0f), new Vector2(0f, 40f), 520f, Palette.Dusk);
-        Disc(backdrop, "HillRight", new Vector2(0.78f, 0f), new Vector2(0f, -20f), 640f, Palette.Shadow);
+        // Hills in silhouette along the backdrop's foot, kept inside it (nothing clips the UI).
+        Hill(backdrop, "HillFar", new Vector2(-220f, 0f), new Vector2(460f, 90f), Palette.Dusk);
+        Hill(backdrop, "HillNear", new Vector2(200f, 0f), new Vector2(560f, 60f), Palette.Shadow);
         menu.m_chapterBackgroundColours = ChapterFog;
 
         var front = Fill(root, "Foreground").SceneObject;
@@ -142,6 +142,14 @@ public static class MenuLayout
         eye.m_iris = iris.SceneObject.GetComponent<UIRect>();
         eye.m_pageLid = lid;
         return eye;
+    }
+
+    /// <summary>A dome of height 2 × <paramref name="size"/>.Y standing on the bottom edge of <paramref name="parent"/>: a pill with its lower half squared off.</summary>
+    private static void Hill(SceneObject parent, string name, Vector2 offset, Vector2 size, Color colour)
+    {
+        var anchor = new Vector2(0.5f, 0f);
+        Image(Rect(parent, name, anchor, offset + new Vector2(0f, size.Y), new Vector2(size.X, size.Y * 2f), Center), colour, size.Y);
+        Image(Rect(parent, name + "Foot", anchor, offset + new Vector2(0f, size.Y * 0.5f), new Vector2(size.X, size.Y), Center), colour);
     }
 
     private static void Hook(UIButton button, Action action) => button.OnClick.AddListener(action);

@@ -15,7 +15,7 @@ public static class SettingsLayout
     {
         var root = Fill(canvas, "Settings").SceneObject;
         var page = root.AddComponent<SettingsPage>();
-        Image(Fill(root, "Dark"), Palette.Shadow.WithAlpha(0.97f), raycast: true);
+        Image(Fill(root, "Dark"), Palette.Shadow, raycast: true);
         Text(Rect(root, "Heading", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1200f, 100f), Center), "Screen_Settings_Title", 72f,
             UIAlignment.Center, Palette.Pale, TextType.Title);
 

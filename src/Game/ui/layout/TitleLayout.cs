@@ -15,15 +15,13 @@ public static class TitleLayout
         var root = Fill(canvas, "Title").SceneObject;
         root.SetActive(false);
 
-        // A dark band low on the screen lets the lettering read over the fog.
-        Image(Rect(root, "Shade", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 420f), new Vector2(0.5f, 0f)), Palette.Shadow.WithAlpha(0.35f));
-
-        var name = Text(Rect(root, "Name", Center, new Vector2(0f, 170f), new Vector2(1400f, 220f), Center), "Screen_Title_Name", 168f,
-            UIAlignment.Center, Palette.Shadow, TextType.Title);
-        var tagline = Text(Rect(root, "Tagline", Center, new Vector2(0f, 40f), new Vector2(1400f, 70f), Center), "Screen_Title_Tagline", 40f,
-            UIAlignment.Center, Palette.Dusk);
-        var prompt = Text(Rect(root, "Prompt", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(1200f, 70f), Center), "Screen_Title_TapToStart", 42f,
-            UIAlignment.Center, Palette.Pale);
+        // The lettering stands in the dark of the ground below the sleeping figure, pale as the fog above it.
+        var name = Text(Rect(root, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 235f), new Vector2(1400f, 150f), Center), "Screen_Title_Name", 128f,
+            UIAlignment.Center, Palette.Pale, TextType.Title);
+        var tagline = Text(Rect(root, "Tagline", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1400f, 56f), Center), "Screen_Title_Tagline", 36f,
+            UIAlignment.Center, Palette.Fog);
+        var prompt = Text(Rect(root, "Prompt", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(1200f, 56f), Center), "Screen_Title_TapToStart", 36f,
+            UIAlignment.Center, Palette.Mist);
         var veil = Image(Fill(root, "Veil"), Palette.Shadow);
 
         var tap = TextButton(root, "TapArea", "", Center, Vector2.Zero, Vector2.Zero, Palette.Pale);
