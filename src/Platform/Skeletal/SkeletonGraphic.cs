@@ -206,7 +206,7 @@ public sealed class SkeletonGraphic : Component
         _values = new float[targets.Length];
         for (int i = 0; i < targets.Length; i++)
         {
-            var property = SkeletalPropertyResolver.Resolve(Transform, targets[i], out var problem);
+            var property = AnimatedPropertyResolver.Resolve(Transform, targets[i], out var problem);
             if (property is null)
             {
                 Engine.Log.Warning($"{_data.Source}: the skeleton on '{SceneObject.Path}' cannot animate '{targets[i].Path}' {targets[i].Property}: {problem}.");
