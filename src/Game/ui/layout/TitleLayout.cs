@@ -1,15 +1,20 @@
 using System.Numerics;
 using Mirel.Cameras;
 using Mirel.Language;
+using Platform.Cutscenes;
 using Platform.Scenes;
 using Platform.UI;
 using static Mirel.UI.UIBuild;
 
 namespace Mirel.UI;
 
-/// <summary>The title over the first chapter: the name, a line beneath it, the call to begin, and a tap anywhere.</summary>
+/// <summary>The title over the first chapter: the name, a line beneath it, the call to begin, a tap anywhere, and its two cutscenes.</summary>
 public static class TitleLayout
 {
+    /// <summary>The cutscene files (assets/Cutscenes) of the title's two cutscenes.</summary>
+    public const string BeginningCutscene = "Title_Beginning";
+    public const string EndingCutscene = "Title_Ending";
+
     public static void Build(SceneObject canvas, UIManager ui)
     {
         var root = Fill(canvas, "Title").SceneObject;
@@ -29,19 +34,15 @@ public static class TitleLayout
         tapRect.AnchorMin = Vector2.Zero;
         tapRect.AnchorMax = Vector2.One;
 
-        var beginning = root.AddComponent<TitleBeginningCutscene>();
-        beginning.m_veil = veil;
-        beginning.m_name = name;
-        beginning.m_tagline = tagline;
-        beginning.m_prompt = prompt;
-        var ending = root.AddComponent<TitleEndingCutscene>();
-        ending.m_name = name;
-        ending.m_tagline = tagline;
-        ending.m_prompt = prompt;
+        var lettering = root.AddComponent<TitleLettering>();
+        lettering.m_veil = veil;
+        lettering.m_name = name;
+        lettering.m_tagline = tagline;
+        lettering.m_prompt = prompt;
 
         var controller = root.AddComponent<OutgameTitleController>();
-        controller.m_startDirector = beginning;
-        controller.m_endDirector = ending;
+        controller.m_startDirector = Director(root, "Beginning", BeginningCutscene, lettering);
+        controller.m_endDirector = Director(root, "Ending", EndingCutscene, lettering);
         tap.OnClick.AddListener(controller.OnButtonClick);
         // Play begins as the ending cutscene stops: the camera follows and the title goes.
         controller.m_onEndDirectorFin.AddListener(() =>
@@ -52,5 +53,17 @@ public static class TitleLayout
 
         ui.m_outgameTitle = root;
         ui.m_outgameController = controller;
+    }
+
+    private static CutsceneTitleDirector Director(SceneObject root, string name, string cutscene, TitleLettering lettering)
+    {
+        var obj = new SceneObject(name, root.Scene);
+        obj.Transform.SetParent(root.Transform, keepWorld: false);
+        var player = obj.AddComponent<CutscenePlayer>();
+        player.Cutscene = cutscene;
+        var director = obj.AddComponent<CutsceneTitleDirector>();
+        director.m_player = player;
+        director.m_lettering = lettering;
+        return director;
     }
 }
