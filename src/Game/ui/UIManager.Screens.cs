@@ -97,7 +97,8 @@ public sealed partial class UIManager
         ShowEndingMenu(false, 0f);
         ShowAboutUs(false, 0f);
         if (m_version is not null) m_version.Text = string.Format("v{0}", Engine.GetModule<AppServices>()?.Version ?? "0.0.0");
-        if (QVAAudioManager.I is { } audio && m_buttonTriggerSound.Length > 0)
+        // Without an audio module (a test's engine) there is nothing to play the click on.
+        if (Engine.GetModule<Platform.Audio.AudioModule>() is not null && m_buttonTriggerSound.Length > 0 && QVAAudioManager.I is { } audio)
         {
             audio.LoadAudioData(m_buttonTriggerSound, false);
             m_soundLoaded = true;
