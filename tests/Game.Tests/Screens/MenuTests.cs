@@ -42,7 +42,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(0f, _play.Host.Engine.Time.TimeScale);
         var player = CharacterManager.I!.Player!;
         float x = player.Transform.Position.X;
-        var iris = ScreensPlay.UI.Menu!.SceneObject.GetComponent<TweenedEye>()!.m_iris!;
+        var iris = Menu.Transform.Find("Foreground/Eye/Iris")!.SceneObject.GetComponent<UIRect>()!;
         var look = iris.AnchoredPosition;
         // A drag over the open menu goes to the menu, and nothing in the world moves.
         _play.Finger.Press(900f, 300f).Drag(400f, 0f, 20);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Mirel.Language;
+using Platform.Animation;
 using Platform.Mathematics;
 using Platform.Scenes;
+using Platform.Skeletal;
 using Platform.UI;
 using static Mirel.UI.UIBuild;
 
@@ -10,6 +12,9 @@ namespace Mirel.UI;
 /// <summary>The corner button, the two layers of the open menu, and the lids of the eye that shuts over the screen.</summary>
 public static class MenuLayout
 {
+    /// <summary>The eye's skeleton file (assets/Skeletons).</summary>
+    public const string EyeSkeleton = "MenuEye";
+
     /// <summary>Each chapter's backdrop: the colour of its fog.</summary>
     private static readonly Color[] ChapterFog =
     [
@@ -41,7 +46,7 @@ public static class MenuLayout
 
         var front = Fill(root, "Foreground").SceneObject;
         menu.m_foregroundGroup = Group(front);
-        var eye = BuildEye(front, root);
+        BuildEye(front);
 
         float x = 260f;
         Hook(TextButton(front, "Continue", "Screen_Menu_Continue", new Vector2(0f, 0.5f), new Vector2(x, 90f), new Vector2(380f, 80f), Palette.Pale, 48f), menu.OnResumeClicked);
@@ -85,18 +90,17 @@ public static class MenuLayout
         menu.m_loadLevelText = Text(Fill(load.SceneObject, "Label", 8f), "", 40f, UIAlignment.Center, Palette.Pale);
         Hook(load, menu.OnContinueButtonClicked);
 
-        // The lids cover everything above: they shut over the play screen and open onto the menu.
+        // The lids cover everything above: they shut over the play screen and open onto the menu. Each is half the
+        // screen (and a little more, so that no seam shows) and shuts by its height scale, from 0 to 1.
         var lids = Fill(root, "Lids").SceneObject;
-        var upper = Rect(lids, "Upper", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 0f), new Vector2(0.5f, 1f));
-        upper.AnchorMin = new Vector2(0f, 1f);
-        upper.AnchorMax = new Vector2(1f, 1f);
-        Image(upper, Palette.Shadow, raycast: true);
-        var lower = Rect(lids, "Lower", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 0f), new Vector2(0.5f, 0f));
-        lower.AnchorMin = new Vector2(0f, 0f);
-        lower.AnchorMax = new Vector2(1f, 0f);
-        Image(lower, Palette.Shadow, raycast: true);
-        eye.m_upperLid = upper;
-        eye.m_lowerLid = lower;
+        Lid(lids, "Upper", top: true);
+        Lid(lids, "Lower", top: false);
+        var skeleton = root.AddComponent<SkeletonGraphic>();
+        skeleton.Skeleton = EyeSkeleton;
+        skeleton.StartingAnimation = nameof(EyeAnimation.Idle);
+        skeleton.UpdateMode = AnimatorUpdateMode.Unscaled;
+        var eye = root.AddComponent<SkeletonEye>();
+        eye.m_skeleton = skeleton;
         menu.m_eye = eye;
 
         // The corner button last, over the menu, so that it also closes it.
@@ -125,23 +129,29 @@ public static class MenuLayout
         ui.m_menu = menu;
     }
 
-    /// <summary>The eye on the menu page: an almond of pale fog with a dark iris that looks about, and a lid that blinks.</summary>
-    private static TweenedEye BuildEye(SceneObject front, SceneObject host)
+    /// <summary>The eye on the menu page: an almond of pale fog with a dark iris, and a lid (its skeleton moves them).</summary>
+    private static void BuildEye(SceneObject front)
     {
         var socket = Rect(front, "Eye", new Vector2(0f, 1f), new Vector2(260f, -190f), new Vector2(260f, 120f), Center);
         Image(socket, Palette.Mist, 60f);
         var iris = Disc(socket.SceneObject, "Iris", Center, Vector2.Zero, 84f, Palette.Dusk);
         Disc(iris.SceneObject, "Pupil", Center, Vector2.Zero, 36f, Palette.Shadow);
         Disc(iris.SceneObject, "Glint", Center, new Vector2(14f, 14f), 14f, Palette.Pale);
-        var lid = Rect(socket.SceneObject, "Lid", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 18f), new Vector2(0.5f, 1f));
-        lid.AnchorMin = new Vector2(0f, 1f);
+        var lid = Rect(socket.SceneObject, "Lid", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 0f), new Vector2(0.5f, 1f));
+        lid.AnchorMin = new Vector2(0f, 0f);
         lid.AnchorMax = new Vector2(1f, 1f);
+        lid.Transform.LocalScale = new Vector3(1f, 0.15f, 1f);
         Image(lid, Palette.Shadow, 9f);
-        // On the menu's root, which stays active: the lids must move while the menu's layers are hidden.
-        var eye = host.AddComponent<TweenedEye>();
-        eye.m_iris = iris.SceneObject.GetComponent<UIRect>();
-        eye.m_pageLid = lid;
-        return eye;
+    }
+
+    private static void Lid(SceneObject lids, string name, bool top)
+    {
+        var edge = new Vector2(0.5f, top ? 1f : 0f);
+        var lid = Rect(lids, name, edge, Vector2.Zero, new Vector2(0f, 544f), edge);
+        lid.AnchorMin = new Vector2(0f, edge.Y);
+        lid.AnchorMax = new Vector2(1f, edge.Y);
+        lid.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        Image(lid, Palette.Shadow, raycast: true);
     }
 
     /// <summary>A dome of height 2 × <paramref name="size"/>.Y standing on the bottom edge of <paramref name="parent"/>: a pill with its lower half squared off.</summary>
