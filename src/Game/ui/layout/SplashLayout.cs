@@ -38,9 +38,10 @@ public static class SplashLayout
 
         splash.m_groups = [team.GetComponent<CanvasGroup>()!, listen.GetComponent<CanvasGroup>()!];
         splash.m_orvaneLogo = logo.GetComponent<CanvasGroup>();
-        splash.m_fadeIn = 0.8f;
-        splash.m_interval = 0.8f;
-        splash.m_fadeOut = 0.5f;
+        // Short pages: a returning player waits through all three before play goes on.
+        splash.m_fadeIn = 0.6f;
+        splash.m_interval = 0.6f;
+        splash.m_fadeOut = 0.4f;
         root.SetActive(false);
         ui.m_splashHandler = splash;
     }

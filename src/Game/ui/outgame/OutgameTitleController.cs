@@ -49,6 +49,7 @@ public sealed class OutgameTitleController : Component
     {
         m_onStartDirectorFin.Invoke();
         m_state = OutgameStatus.Clickable;
+        Engine.Log.Info("The title waits for the player's tap.");
     }
 
     private void OnEndDirectorStopped()
@@ -56,6 +57,7 @@ public sealed class OutgameTitleController : Component
         m_onEndDirectorFin.Invoke();
         DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.WakeUp));
         m_state = OutgameStatus.Finished;
+        Engine.Log.Info(FormattableString.Invariant($"The title is over {Engine.Time.UnscaledTime:0.00} s into the run; play begins."));
     }
 
     protected override void OnFrame() => Step();

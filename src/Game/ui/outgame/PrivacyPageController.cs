@@ -37,6 +37,7 @@ public sealed class PrivacyPageController : Component
     public void Show()
     {
         Wire();
+        Engine.Log.Info("The privacy page is shown; play waits for the player's answer.");
         SceneObject.SetActive(true);
         if (m_canvasGroup is not null)
         {

@@ -100,7 +100,9 @@ public sealed class SplashScreenHandler : Component
             // (the privacy page, the title) are on screen before the background leaves.
             Engine.Routines.Start(this, HideNextFrame());
             QVAAudioManager.I?.ResumeAudio();
-            if (lockTouch) DomainEvents.Raise(new TouchEvent(LockType.UnlockAll, true, true));
+            if (!lockTouch) return;
+            DomainEvents.Raise(new TouchEvent(LockType.UnlockAll, true, true));
+            Engine.Log.Info(FormattableString.Invariant($"The splash is over {Engine.Time.UnscaledTime:0.00} s into the run; play goes on."));
         });
     }
 
