@@ -117,6 +117,7 @@ public sealed partial class AssetBundleSystem
             foreach (var key in name == given ? [name] : new[] { name, given })
             {
                 m_loadedAssetBundles.Remove(key);
+                _heldForDependencies.Remove(key);
                 _loadOrder.Remove(key);
                 m_downloadingErrors.Remove(key);
                 m_completeDownloadAssetBundles.Remove(key);
@@ -221,6 +222,7 @@ public sealed partial class AssetBundleSystem
     {
         if (!visiting.Add(name)) return m_loadedAssetBundles.GetValueOrDefault(name);
         foreach (var dependency in DependenciesOf(name)) LoadFromFile(dependency, visiting);
+        if (_heldForDependencies.ContainsKey(name)) LoadHeldBundles();
         if (!m_loadedAssetBundles.ContainsKey(name) && m_assetBundleLoadType is AssetBundleLoadType.Streaming or AssetBundleLoadType.Network && IsVersionCached(name))
             LoadFromCache(name);
         if (!m_loadedAssetBundles.ContainsKey(name) && !m_downloadingRequests.ContainsKey(name) && m_loadFromFileURL.Length > 0)

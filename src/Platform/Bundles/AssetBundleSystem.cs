@@ -36,6 +36,7 @@ public sealed partial class AssetBundleSystem : FrameworkSingleton<AssetBundleSy
 
     private readonly List<string> _loadOrder = new();
     private readonly List<string> _inFlightNames = new();
+    private readonly Dictionary<string, BundleArchive> _heldForDependencies = new(StringComparer.Ordinal);
     private BundleDownloadSettings _settings = new();
     private BundleDownloader? _downloader;
     private string _platform = "";
@@ -181,9 +182,28 @@ public sealed partial class AssetBundleSystem : FrameworkSingleton<AssetBundleSy
                 m_onSingleAssetBundleProgressChanged?.Invoke(new SingleAssetBundleDownloadInfo(0f, 0f, true, name, error));
                 continue;
             }
-            AddLoaded(name, fetch.Archive!);
+            // A bundle counts as loaded only after its dependencies, whichever download ended first.
+            _heldForDependencies[name] = fetch.Archive!;
+            LoadHeldBundles();
             m_completeDownloadAssetBundles.Add(name);
             m_onSingleAssetBundleProgressChanged?.Invoke(new SingleAssetBundleDownloadInfo(1f, m_assetBundleCatalogs?.GetFileSize(name) ?? 0f, false, name));
+        }
+    }
+
+    private void LoadHeldBundles()
+    {
+        bool loadedOne = true;
+        while (loadedOne && _heldForDependencies.Count > 0)
+        {
+            loadedOne = false;
+            foreach (var (name, archive) in _heldForDependencies)
+            {
+                if (!DependenciesOf(name).All(m_loadedAssetBundles.ContainsKey)) continue;
+                _heldForDependencies.Remove(name);
+                AddLoaded(name, archive);
+                loadedOne = true;
+                break;
+            }
         }
     }
 
@@ -281,7 +301,7 @@ public sealed partial class AssetBundleSystem : FrameworkSingleton<AssetBundleSy
 
     private void Queue(string name, bool isManifest)
     {
-        if (m_loadedAssetBundles.ContainsKey(name) || m_waitingDownloadAssetBundleNames.Contains(name) || m_downloadingRequests.ContainsKey(name)) return;
+        if (m_loadedAssetBundles.ContainsKey(name) || _heldForDependencies.ContainsKey(name) || m_waitingDownloadAssetBundleNames.Contains(name) || m_downloadingRequests.ContainsKey(name)) return;
         m_downloadingErrors.Remove(name);
         m_waitingDownloadAssetBundleNames.Add(name);
         m_waitingDownloadRequests.Enqueue(new WaitingDownloadRequest(name, isManifest));
