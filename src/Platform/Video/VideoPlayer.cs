@@ -33,6 +33,9 @@ public sealed class VideoPlayer : Component
 
     public bool IsLooping { get; set; }
 
+    /// <summary>Starts playing on the first frame (for players set up in a scene file).</summary>
+    public bool PlayOnStart { get; set; }
+
     /// <summary>Longest a probe or the sound track's decoding may take.</summary>
     public TimeSpan PrepareTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -143,6 +146,11 @@ public sealed class VideoPlayer : Component
         _frames = new VideoFrameStream(Source, _info, _time);
     }
 
+    protected internal override void OnFirstFrame()
+    {
+        if (PlayOnStart) Play();
+    }
+
     protected internal override void OnFrame()
     {
         if (_preparing is { IsCompleted: true } prepared) FinishPreparing(prepared);
@@ -234,7 +242,9 @@ public sealed class VideoPlayer : Component
         IsPlaying = false;
         _frames?.Dispose();
         _frames = null;
-        ErrorReceived?.Invoke(this, error);
+        // Nobody listening must not mean nobody is told.
+        if (ErrorReceived is null) Log.Warning($"[VideoPlayer] - '{SceneObject.Path}': {error}");
+        else ErrorReceived.Invoke(this, error);
     }
 
     protected internal override void OnDestroyed()
