@@ -154,3 +154,31 @@ public sealed class BundleDownloadTests : IDisposable
         Assert.Contains(_run.Errors, e => e.Contains("'level'", StringComparison.Ordinal) && e.Contains("dependency 'common'", StringComparison.Ordinal) && e.Contains("404", StringComparison.Ordinal));
     }
 }
+
+public sealed class ResourceSystemBundleTests : IDisposable
+{
+    private readonly BundleRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void The_resource_facade_takes_an_asset_from_its_bundle_first_and_else_from_the_built_in_resources()
+    {
+        Directory.CreateDirectory(Path.Combine(_run.ContentRoot, "Resources", "Texts"));
+        File.WriteAllText(Path.Combine(_run.ContentRoot, "Resources", "Texts", "Greeting.txt"), "built in");
+        File.WriteAllText(Path.Combine(_run.ContentRoot, "Resources", "Texts", "Only.txt"), "only built in");
+        _run.Publish("1", new BundleSpec("common", [], ("Texts/Greeting", "from the bundle")));
+        Assert.True(_run.Initialize(_run.Url("1")));
+        _run.DownloadAll();
+        var resources = Platform.Resources.ResourceSystem.I!;
+
+        Assert.Equal("from the bundle", resources.Load<string>("common", "Texts/Greeting"));
+        Assert.Equal("built in", resources.Load<string>("Texts/Greeting"));
+        Assert.Equal("only built in", resources.Load<string>("common", "Texts/Only"));
+
+        string? loaded = null;
+        resources.LoadAsync<string>("common", "Texts/Greeting", t => loaded = t);
+        Assert.True(_run.RunUntil(() => loaded is not null));
+        Assert.Equal("from the bundle", loaded);
+    }
+}
