@@ -190,10 +190,10 @@ public sealed class BundleDownloader : IDisposable
         catch (OperationCanceledException) when (!fetch.Token.IsCancellationRequested)
         {
             if (total.IsCancellationRequested)
-                throw new FetchException($"it took longer than {_settings.TotalTimeout.TotalSeconds:0.###} s");
+                throw new FetchException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"it took longer than {_settings.TotalTimeout.TotalSeconds:0.###} s"));
             throw new FetchException(phase == Phase.Headers
-                ? $"no answer within {_settings.ResponseTimeout.TotalSeconds:0.###} s"
-                : $"no data for {_settings.StallTimeout.TotalSeconds:0.###} s after {fetch.ReceivedBytes} bytes");
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no answer within {_settings.ResponseTimeout.TotalSeconds:0.###} s")
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no data for {_settings.StallTimeout.TotalSeconds:0.###} s after {fetch.ReceivedBytes} bytes"));
         }
         catch (HttpRequestException ex)
         {

@@ -27,7 +27,7 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, long Fra
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            error = $"{path}: probing took longer than {timeout.TotalSeconds:0.#} s";
+            error = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}: probing took longer than {timeout.TotalSeconds:0.#} s");
             return null;
         }
         if (process.ExitCode != 0)
@@ -69,7 +69,7 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, long Fra
                 && double.TryParse(d.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) ? seconds : 0;
             if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || rate <= 0 || frames <= 0)
             {
-                error = $"{path}: the video stream gives no usable size, frame rate or frame count ({width}x{height}, {rate:0.###} fps, {frames} frames)";
+                error = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}: the video stream gives no usable size, frame rate or frame count ({width}x{height}, {rate:0.###} fps, {frames} frames)");
                 return null;
             }
             error = "";

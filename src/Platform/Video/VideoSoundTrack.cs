@@ -35,7 +35,7 @@ internal static class VideoSoundTrack
             if (!copy.Wait(timeout, stop))
             {
                 process.Kill(entireProcessTree: true);
-                error = $"{path}: decoding the sound track took longer than {timeout.TotalSeconds:0.#} s";
+                error = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}: decoding the sound track took longer than {timeout.TotalSeconds:0.#} s");
                 return null;
             }
             process.WaitForExit();

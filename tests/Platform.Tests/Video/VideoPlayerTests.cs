@@ -129,7 +129,10 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.True(obj.IsDestroyed);
         Assert.Contains(_run.Fixture.Lines, l => l.Text.Contains(message, StringComparison.Ordinal));
     }
+}
 
+public sealed class VideoTimeTextTests
+{
     [Theory]
     [InlineData(90.0, "01:30")]
     [InlineData(59.6, "01:00")]
