@@ -27,8 +27,8 @@ public sealed class BundleDownloader : IDisposable
             ConnectTimeout = settings.ConnectTimeout,
             MaxConnectionsPerServer = Math.Max(1, maxParallel),
             AutomaticDecompression = DecompressionMethods.None,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed here, one by one, so that each new address is checked before it is fetched.
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -155,14 +155,10 @@ public sealed class BundleDownloader : IDisposable
         total.CancelAfter(_settings.TotalTimeout);
         using var step = CancellationTokenSource.CreateLinkedTokenSource(total.Token);
         step.CancelAfter(_settings.ResponseTimeout);
-        using var request = new HttpRequestMessage(HttpMethod.Get, address);
-        request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("identity"));
         Phase phase = Phase.Headers;
         try
         {
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, step.Token).ConfigureAwait(false);
-            if (response.RequestMessage?.RequestUri is { } landed && !BundleAddress.IsFetchable(landed))
-                throw new FetchException($"was redirected to '{landed}', which is not http or https");
+            using var response = await Send(address, step.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 throw new FetchException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
             if (response.Content.Headers.ContentLength is long announced && (announced > limit || (exact && announced != limit)))
@@ -206,6 +202,29 @@ public sealed class BundleDownloader : IDisposable
             throw new FetchException($"the connection broke after {fetch.ReceivedBytes} bytes: {ex.Message}");
         }
     }
+
+    /// <summary>The response to a GET, after at most <see cref="MaxRedirects"/> redirects to http or https addresses.</summary>
+    private async Task<HttpResponseMessage> Send(Uri address, CancellationToken token)
+    {
+        for (int redirects = 0; ; redirects++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, address);
+            request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("identity"));
+            var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is < 300 or > 399 || status == 304) return response;
+            string? location = response.Headers.Location?.OriginalString;
+            response.Dispose();
+            if (redirects == MaxRedirects) throw new FetchException($"more than {MaxRedirects} redirects");
+            if (location is null || !Uri.TryCreate(address, location, out var next))
+                throw new FetchException($"the server answered {status} with no address that reads");
+            if (!BundleAddress.IsFetchable(next))
+                throw new FetchException($"the server answered {status}, sending it to '{location}', which is not http or https; only those are fetched");
+            address = next;
+        }
+    }
+
+    private const int MaxRedirects = 5;
 
     private static string Describe(BundleFetch fetch, Exception ex) => ex switch
     {

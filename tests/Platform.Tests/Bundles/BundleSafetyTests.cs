@@ -54,7 +54,7 @@ public sealed class BundleSafetyTests : IDisposable
 
         _run.DownloadAll();
 
-        Assert.Contains(_run.Errors, e => e.Contains("'music'", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
+        Assert.True(_run.Errors.Any(e => e.Contains("'music'", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal)), string.Join("\n", _run.Errors));
         Assert.NotNull(_run.Bundles.DownloadError("music"));
         Assert.Null(_run.Bundles.Load<string>("music", "Theme"));
         Assert.Empty(_run.CacheFiles("music"));
@@ -71,6 +71,7 @@ public sealed class BundleSafetyTests : IDisposable
         { ServerFault.StallBeforeHeaders, "no answer within 0.4 s" },
         { ServerFault.Garbage, "the request failed" },
         { ServerFault.NotFound, "404" },
+        { ServerFault.RedirectToFile, "302" },
     };
 
     [Theory]
@@ -83,10 +84,25 @@ public sealed class BundleSafetyTests : IDisposable
 
         _run.DownloadAll();
 
-        Assert.Contains(_run.Errors, e => e.Contains("'music'", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
+        Assert.True(_run.Errors.Any(e => e.Contains("'music'", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal)), string.Join("\n", _run.Errors));
         Assert.Null(_run.Bundles.Load<string>("music", "Theme"));
         Assert.Empty(_run.CacheFiles("music"));
         Assert.Single(_run.CacheFiles("common"));
+    }
+
+    [Fact]
+    public void A_redirect_to_another_http_address_is_followed()
+    {
+        PublishTwo();
+        string path = $"1/{BundleRun.Platform}/music";
+        _run.Server.Serve(path + ".moved", File.ReadAllBytes(Path.Combine(_run.BuildFolder("1"), "music")));
+        _run.Server.Fault(path, ServerFault.RedirectMoved);
+        Assert.True(_run.Initialize(_run.Url("1")));
+
+        _run.DownloadAll();
+
+        Assert.Equal("la la", _run.Bundles.Load<string>("music", "Theme"));
+        Assert.Equal(1, _run.Server.RequestsFor(path + ".moved"));
     }
 
     [Fact]

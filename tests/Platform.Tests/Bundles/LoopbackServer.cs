@@ -19,6 +19,10 @@ public enum ServerFault
     Garbage,
     /// <summary>Answers 404.</summary>
     NotFound,
+    /// <summary>Redirects to a file on the machine.</summary>
+    RedirectToFile,
+    /// <summary>Redirects to the same path with ".moved" added, on this server.</summary>
+    RedirectMoved,
 }
 
 /// <summary>
@@ -119,6 +123,16 @@ public sealed class LoopbackServer : IDisposable
         {
             await stream.WriteAsync(Encoding.ASCII.GetBytes("\u0001\u0002 NOT HTTP \u00ff\r\n\r\n garbage garbage"));
             return false;
+        }
+        if (fault == ServerFault.RedirectToFile)
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\n\r\n"));
+            return true;
+        }
+        if (fault == ServerFault.RedirectMoved)
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 301 Moved Permanently\r\nLocation: /{path}.moved\r\nContent-Length: 0\r\n\r\n"));
+            return true;
         }
         if (fault == ServerFault.NotFound || !_files.TryGetValue(path, out var body))
         {
