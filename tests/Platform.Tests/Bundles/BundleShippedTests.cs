@@ -13,7 +13,7 @@ public sealed class BundleShippedTests : IDisposable
     public void Shipped_bundles_load_from_the_content_folder_with_the_same_checks_as_downloads()
     {
         string shipped = Path.Combine(_run.ContentRoot, "AssetBundles");
-        _run.Publish("1", new BundleSpec("common", [], ("Greeting", "shipped hello")), new BundleSpec("level", ["common"], ("Door", "shipped door")));
+        _run.Publish("1", new BundleInput("common", [], ("Greeting", "shipped hello")), new BundleInput("level", ["common"], ("Door", "shipped door")));
         CopyFolder(_run.BuildFolder("1"), Path.Combine(shipped, BundleRun.Platform));
         var monitor = _run.Fixture.Add<ABMonitor>("Monitor");
         bool? loaded = null;
