@@ -50,6 +50,12 @@ public sealed class VirtualFinger
     /// <summary>How fast the finger slides to its drag, and the least it moves in a frame that moves it (more than a 10-px step back).</summary>
     public const float SlideSpeed = 2400f, LeastStep = 16f;
 
+    /// <summary>
+    /// The first move after a press is at most this: the game's strokes never count a finger's first step, so a drag
+    /// that began with its whole length would show none of it to a swing, a jump's lean or a lever.
+    /// </summary>
+    public const float FirstStep = 6f;
+
     /// <summary>A stick eased back slides the finger back by at most this a frame, under the 10 px that would end the drag.</summary>
     public const float EaseBackStep = 8f;
 
@@ -59,6 +65,7 @@ public sealed class VirtualFinger
     public const float FlickRise = 32f, FlickLean = 24f;
 
     private bool _down;
+    private bool _fresh;
     private Vector2 _at;
     private int _dragSide;
     private float _dragOrigin;
@@ -115,6 +122,7 @@ public sealed class VirtualFinger
             return;
         }
 
+        if (_flickFrames == 0 && (jump || down)) StartFlick(jump ? FlickRise : -FlickRise, jump ? side : 0);
         var before = _at;
         if (side != _dragSide)
         {
@@ -131,9 +139,10 @@ public sealed class VirtualFinger
             _dragSide = side;
         }
         else if (_settleFrames > 0) _settleFrames--;
-        else if (side != 0) Slide(side, analog ? drag : HeldDrag(time - _dragStart), dt);
-        if (_flickFrames == 0 && (jump || down)) StartFlick(jump ? FlickRise : -FlickRise, jump ? side : 0);
+        // While a flick runs its lean is all the sideways move: a slide on top would read as a sideways swipe first.
+        else if (side != 0 && _flickFrames == 0) Slide(side, analog ? drag : HeldDrag(time - _dragStart), dt);
         StepFlick();
+        if (_at != before) _fresh = false;
         frame.AddTouch(FingerId, _at != before ? TouchPhase.Moved : TouchPhase.Stationary, _at);
     }
 
@@ -174,6 +183,7 @@ public sealed class VirtualFinger
     private void Press(InputFrame frame, Vector2 screen, double time, int side, bool jump, bool down)
     {
         _down = true;
+        _fresh = true;
         _at = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
         _dragOrigin = _at.X;
         _dragStart = time;
@@ -197,7 +207,7 @@ public sealed class VirtualFinger
     {
         float target = _dragOrigin + side * drag;
         float gap = (target - _at.X) * side;
-        if (gap > 0f) _at.X += side * Math.Min(gap, Math.Max(SlideSpeed * dt, LeastStep));
+        if (gap > 0f) _at.X += side * Math.Min(gap, _fresh ? FirstStep : Math.Max(SlideSpeed * dt, LeastStep));
         else if (gap < 0f) _at.X -= side * Math.Min(-gap, EaseBackStep);
     }
 
