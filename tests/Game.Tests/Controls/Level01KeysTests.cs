@@ -6,7 +6,7 @@ using Mirel.Objects;
 
 namespace Game.Tests.Controls;
 
-/// <summary>Level01 crossed with the keyboard alone: played by a key player, and replayed from the checked-in key script.</summary>
+/// <summary>Level01 crossed with the keyboard alone and with the gamepad alone, and replayed from the checked-in key script.</summary>
 public sealed class Level01KeysTests : IDisposable
 {
     private readonly ChapterPlay _play = new();
@@ -25,14 +25,16 @@ public sealed class Level01KeysTests : IDisposable
     private static float BoxX(GameHost host, string name) =>
         host.Engine.Scenes.FindObject(name)!.GetComponent<BoxHandler>()!.Transform.Position.X;
 
-    [Fact]
-    public void A_player_with_only_the_keyboard_pushes_pulls_and_climbs_across_Level01_to_its_exit()
+    [Theory]
+    [InlineData(Hands.Keys)]
+    [InlineData(Hands.Pad)]
+    public void A_player_with_only_the_keyboard_or_only_the_gamepad_pushes_pulls_and_climbs_across_Level01_to_its_exit(Hands hands)
     {
         // Recorded from the first frame, as --record does, so that the script replays this very run.
         string record = Path.Combine(_play.SaveDir, "Level01.keys.txt");
         Directory.CreateDirectory(_play.SaveDir);
         var host = GameHost.Create(new RunOptions { Scene = "Main", Headless = true, SaveDir = _play.SaveDir, RecordFile = record });
-        host.WindowInput = new Level01KeyPlayer();
+        host.WindowInput = new Level01ControlsPlayer(hands);
         var problems = new List<string>();
         host.Engine.Log.AddSink((level, text) => { if (level != Platform.Services.LogLevel.Info) problems.Add(text); });
         var path = new List<string>();
@@ -56,13 +58,13 @@ public sealed class Level01KeysTests : IDisposable
             host.Finish();
         }
         string? save = Environment.GetEnvironmentVariable("MIREL_WRITE_LEVEL01_KEYS");
-        if (!string.IsNullOrEmpty(save)) File.WriteAllText(save, Header + File.ReadAllText(record));
+        if (hands == Hands.Keys && !string.IsNullOrEmpty(save)) File.WriteAllText(save, Header + File.ReadAllText(record));
     }
 
     private const string Header = """
         # Level01 from its start to its exit with the keyboard alone: right held with space tapped at each obstacle, short
         # presses of right to walk up to the boxes, shift and an arrow to push or pull, up to climb a box or a ledge, down
-        # to climb down. Written from a run of tests/Game.Tests/Controls/Level01KeyPlayer.cs (MIREL_WRITE_LEVEL01_KEYS=FILE).
+        # to climb down. Written from a run of tests/Game.Tests/Controls/Level01ControlsPlayer.cs (MIREL_WRITE_LEVEL01_KEYS=FILE).
         # Replay it in the window: dotnet run --project src/Desktop -c Release -- --input tests/Game.Tests/Chapters/Level01.keys.txt
 
         """;
