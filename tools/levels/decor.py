@@ -14,6 +14,9 @@ NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
 NEAR_MOSS_Z = 6.0
 # Where ground meets the edge of the chapter, the next chapter's ground goes on: no bank is drawn there.
 JOIN_MARGIN = 0.5
+# How far the last ground runs on into the next chapter: a held run covers it in about six seconds, longer than the
+# next chapter takes to come up.
+RUN_ON = 16.0
 
 
 class Decor:
@@ -43,7 +46,27 @@ class Decor:
         return entry(name, position, [shape("Polygon", colour, layer, order, Points=rounded_points(points), **fields)])
 
     def layers(self, decor, group):
-        return [self.layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.c.items(decor, group, "decor"))]
+        made = [self.layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.c.items(decor, group, "decor"))]
+        # Added after the layers written, so that they draw from the generator last and change nothing before them.
+        if group == "geometry":
+            made += self.run_on(RUN_ON)
+        return made
+
+    def run_on(self, length):
+        """Where the next chapter streams in beside this one, the ground that reaches the right edge runs on flat
+        under the next chapter's first ground (which starts at the same height), with its collider: the next chapter
+        comes up a second or two after its trigger, and a run that got there first would fall into nothing and be
+        popped back up when that ground appears. None where a wall closes the right side."""
+        if "right" in self.c.walls or not length:
+            return []
+        made = []
+        for piece in self.c.pieces:
+            (x, y) = piece["points"][-1]
+            if x < self.c.right - JOIN_MARGIN:
+                continue
+            ground = self.c.ground_object({"name": f"{piece['name']}RunOn", "points": [(x, y), (x + length, y)]})
+            made.append(ground)
+        return made
 
     def layer(self, value, where):
         layer = self.c.table(value, where, None)
