@@ -14,9 +14,10 @@ NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
 NEAR_MOSS_Z = 6.0
 # Where ground meets the edge of the chapter, the next chapter's ground goes on: no bank is drawn there.
 JOIN_MARGIN = 0.5
-# How far the last ground runs on into the next chapter: a held run covers it in about six seconds, longer than the
-# next chapter takes to come up.
-RUN_ON = 16.0
+# How far the last ground runs on into the next chapter: with the way from the trigger to the edge, longer than a
+# held run takes while the next chapter comes up; short of the end of the death area under the chapter (8 past its
+# bound), so that a fall off its end, where no chapter came, still kills.
+RUN_ON = 7.0
 
 
 class Decor:

@@ -87,7 +87,7 @@ class Expansion(unittest.TestCase):
         (x, y) = last["points"][-1]
         self.assertEqual((run_on["tag"], run_on["layer"]), ("Ground", 8))
         collider = next(c for c in run_on["components"] if c["type"] == "PolygonCollider")
-        self.assertEqual(collider["fields"]["Points"][:2], [[x, y], [x + 16.0, y]])
+        self.assertEqual(collider["fields"]["Points"][:2], [[x, y], [x + 7.0, y]])
         # Only the piece that reaches the edge runs on; the pieces before it end where they end.
         self.assertEqual(names(root), [last["name"] + "RunOn"])
 
