@@ -91,6 +91,22 @@ class Expansion(unittest.TestCase):
         # Only the piece that reaches the edge runs on; the pieces before it end where they end.
         self.assertEqual(names(root), [last["name"] + "RunOn"])
 
+    def test_a_chapter_that_writes_no_foreground_gets_boughs_grass_and_posts_in_front_only_over_its_ground(self):
+        layout = copy.deepcopy(self.layout)
+        del layout["decor"]["foreground"]
+        root = build(layout)["objects"][0]
+        front = child(root, "Foreground")
+        self.assertEqual([c["name"] for c in front["children"]][:2], ["Boughs", "Tufts"])
+        pieces = [p["points"] for p in self.layout["ground"]["pieces"]]
+        for row in front["children"]:
+            for item in row["children"]:
+                x, _, z = item["position"]
+                self.assertLess(z, 0.0, f"{row['name']}/{item['name']} stands behind the character")
+                self.assertTrue(any(p[0][0] <= x <= p[-1][0] for p in pieces), f"{item['name']} at x {x} over no ground")
+        # The layers before it are as they were: the default draws from the generator last.
+        self.assertEqual(child(root, "Backdrop"), child(self.root, "Backdrop"))
+        self.assertEqual(build(layout)["objects"][0], root)
+
     def test_changing_a_later_decor_layer_leaves_the_earlier_ones_as_they_were(self):
         layout = copy.deepcopy(self.layout)
         layout["decor"]["backdrop"][1]["chance"] = 0.2
