@@ -17,19 +17,29 @@ internal static class AllocationBench
         for (int i = 0; i < 600; i++) host.RunFrame(GameHost.HeadlessFrameSeconds);
         using var samples = new AllocationSamples();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) host.RunFrame(GameHost.HeadlessFrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            samples.Frame = 600 + i;
+            host.RunFrame(GameHost.HeadlessFrameSeconds);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         host.Finish();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{scene}: {allocated / (double)frames:0.0} bytes allocated per frame over {frames} frames (goal 0)"));
         foreach (var (type, count) in samples.ByType())
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5} samples  {type}"));
+        foreach (string collection in samples.Collections)
+            Console.WriteLine("  collection: " + collection);
     }
 
     private sealed class AllocationSamples : EventListener
     {
         private readonly Dictionary<string, int> _counts = new();
         private readonly object _gate = new();
+
+        public volatile int Frame;
+
+        public List<string> Collections { get; } = new();
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -39,7 +49,14 @@ internal static class AllocationBench
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            if (e.EventName is null || e.Payload is null) return;
+            if (e.EventName.StartsWith("GCStart", StringComparison.Ordinal))
+            {
+                string Field(string name) => e.PayloadNames!.IndexOf(name) is int at and >= 0 ? Convert.ToString(e.Payload[at], CultureInfo.InvariantCulture) ?? "?" : "?";
+                lock (_gate) Collections.Add($"gen {Field("Depth")}, reason {Field("Reason")} (0: young-object budget, 1: forced, 4: large-object budget), frame {Frame}");
+                return;
+            }
+            if (!e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
             int at = e.PayloadNames!.IndexOf("TypeName");
             string type = at >= 0 ? e.Payload[at] as string ?? "?" : "?";
             lock (_gate) _counts[type] = _counts.GetValueOrDefault(type) + 1;
