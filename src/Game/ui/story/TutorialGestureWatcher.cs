@@ -6,7 +6,7 @@ namespace Mirel.UI;
 
 /// <summary>
 /// Tells the hints when the player has done their gesture, from the character's own reports of the actions it
-/// entered: the held phase of a two-step gesture (holding a box, a lever, a board) moves the hint on, and the
+/// entered (and shows the move hint when the character first stands ready): the held phase of a two-step gesture (holding a box, a lever, a board) moves the hint on, and the
 /// action the hint teaches finishes it. Nothing happens for a hint that is not on.
 /// </summary>
 public sealed class TutorialGestureWatcher : Component
@@ -54,6 +54,10 @@ public sealed class TutorialGestureWatcher : Component
 
     private void OnBehaviour(BehaviourEvent e)
     {
+        // The move hint shows once the character first stands ready (after waking), not while it still lies.
+        if (e.Type == BehaviourType.Enter && e.Action == ActionState.Idle && IsOn(TutorialType.Move)
+            && m_controller?.HintOf(TutorialType.Move) is { } move && !move.GetBool(nameof(TutorialAnimatorParms.Enter)))
+            DomainEvents.Raise(new TutorialEvent(TutorialType.Move, TutorialAnimatorParms.Enter, true));
         if (e.Type != BehaviourType.Enter || StepOf(e.Action) is not { } step || !IsOn(step.Hint)) return;
         DomainEvents.Raise(new TutorialEvent(step.Hint, step.Step, true));
     }
