@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Tests.Chapters;
 using Mirel.Cameras;
+using Mirel.Characters;
+using Tavrik.Cores;
 using Mirel.UI;
 using Platform.Cutscenes;
 using Platform.Rendering;
@@ -42,6 +44,14 @@ public sealed class TitleCutsceneTests : IDisposable
         var camera = RenderRegistry.Of(_play.Host.Engine).MainCamera!.Transform.Position;
         var character = _play.Player.Transform.Position;
         Assert.Equal(new Vector3(character.X + 0.6f, character.Y + 1.2f, -10f), camera);
+
+        // The move hint waits for the character to be the player's: the title's end wakes it.
+        var move = _play.Find<TutorialController>("Hints").HintOf(TutorialType.Move)!;
+        Assert.True(move.SceneObject.ActiveSelf);
+        Assert.False(move.GetBool("Enter"));
+        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.WakeUp));
+        _play.Until(() => move.GetBool("Enter"), 5f, "the move hint after waking");
+        Assert.Equal("Idle", _play.Player.GetComponentInChildren<Platform.Animation.Animator>()!.GetCurrentStateInfo().Name);
         _play.AssertNoProblems();
     }
 }

@@ -7,6 +7,7 @@ public static class CreditsText
 {
     public const string KEY_PREFIX = "Credits_";
 
-    public static string Of(string line) =>
-        line.StartsWith(KEY_PREFIX, StringComparison.Ordinal) ? LanguageManager.I.GetMessage(line) : line;
+    public static string Of(string line) => IsKey(line) ? LanguageManager.I.GetMessage(line) : line;
+
+    public static bool IsKey(string line) => line.StartsWith(KEY_PREFIX, StringComparison.Ordinal);
 }

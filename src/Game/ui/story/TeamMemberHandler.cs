@@ -54,7 +54,8 @@ public sealed class TeamMemberHandler : Component
         {
             var cell = i == 0 ? member : grid.SceneObject.AddChild(member.SceneObject).GetComponent<UIText>()!;
             cell.Text = CreditsText.Of(team.Members[i]);
-            cell.Font = LanguageManager.I.GetTextFont(TextType.Content);
+            // A name written as it stands (a program, a font) is Latin in every language; the CJK font has no Latin letters.
+            cell.Font = CreditsText.IsKey(team.Members[i]) ? LanguageManager.I.GetTextFont(TextType.Content) : UIFontChoice.Latin;
             cell.SceneObject.Name = team.Members[i];
             cell.SceneObject.SetActive(true);
             Cells.Add(cell);

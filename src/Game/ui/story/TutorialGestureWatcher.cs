@@ -1,3 +1,4 @@
+using Mirel;
 using Mirel.Characters;
 using Platform.Scenes;
 using Tavrik.Cores;
@@ -16,9 +17,14 @@ public sealed class TutorialGestureWatcher : Component
 
     private bool m_registered;
 
+    // A start from the main scene goes through the title, whose end wakes the character: until then it is not the
+    // player's to move (it stands or lies under the splash and the title). A chapter played alone starts in play.
+    private bool m_inPlayersHands;
+
     protected override void OnFirstFrame()
     {
         m_controller ??= GetComponent<TutorialController>();
+        m_inPlayersHands = Main.LoadingMode != LoadMode.AllLevel;
         DomainEvents.Register<BehaviourEvent>(OnBehaviour);
         DomainEvents.Register<ActionEvent>(OnAction);
         m_registered = true;
@@ -49,15 +55,25 @@ public sealed class TutorialGestureWatcher : Component
         _ => null,
     };
 
+    /// <summary>The move hint shows when the character first stands ready in the player's hands, not while it lies.</summary>
+    private void ShowMoveHint()
+    {
+        if (!m_inPlayersHands || !IsOn(TutorialType.Move)) return;
+        if (m_controller?.HintOf(TutorialType.Move) is not { } move || move.GetBool(nameof(TutorialAnimatorParms.Enter))) return;
+        DomainEvents.Raise(new TutorialEvent(TutorialType.Move, TutorialAnimatorParms.Enter, true));
+    }
+
     // Asked first, so that a run that requests every frame raises nothing once its hint is off.
     private bool IsOn(TutorialType hint) => m_controller is null || m_controller.IsHintWaiting(hint);
 
     private void OnBehaviour(BehaviourEvent e)
     {
-        // The move hint shows once the character first stands ready (after waking), not while it still lies.
-        if (e.Type == BehaviourType.Enter && e.Action == ActionState.Idle && IsOn(TutorialType.Move)
-            && m_controller?.HintOf(TutorialType.Move) is { } move && !move.GetBool(nameof(TutorialAnimatorParms.Enter)))
-            DomainEvents.Raise(new TutorialEvent(TutorialType.Move, TutorialAnimatorParms.Enter, true));
+        if (e.Action == ActionState.WakeUp && e.Type == BehaviourType.Exit)
+        {
+            m_inPlayersHands = true;
+            ShowMoveHint();
+        }
+        else if (e.Action == ActionState.Idle && e.Type == BehaviourType.Enter) ShowMoveHint();
         if (e.Type != BehaviourType.Enter || StepOf(e.Action) is not { } step || !IsOn(step.Hint)) return;
         DomainEvents.Raise(new TutorialEvent(step.Hint, step.Step, true));
     }
