@@ -1,7 +1,7 @@
 using Mirel.Levels;
 using Platform.Animation;
-using Platform.Cutscenes;
 using Platform.Core;
+using Platform.Cutscenes;
 using Platform.Scenes.Loading;
 using Platform.Services;
 using Platform.Skeletal;

@@ -1,6 +1,6 @@
+using Mirel.Utilities;
 using Platform.Cutscenes;
 using Platform.Scenes;
-using Mirel.Utilities;
 
 namespace Mirel.UI;
 
