@@ -16,7 +16,7 @@ public sealed class BrokenContent : IDisposable
 
     public BrokenContent()
     {
-        foreach (string part in new[] { "Scenes", "Templates", "Animators", "Resources/Settings" })
+        foreach (string part in new[] { "Scenes", "Templates", "Animators", "Skeletons", "Cutscenes", "Resources/Settings" })
             CopyFolder(Path.Combine(Repository.Assets, part), Path.Combine(Root, part));
         Directory.CreateSymbolicLink(Path.Combine(Root, "Resources", "Audio"), Path.Combine(Repository.Assets, "Resources", "Audio"));
     }
