@@ -2,10 +2,10 @@ using System.Numerics;
 using Game.Tests.Chapters;
 using Mirel.Cameras;
 using Mirel.Characters;
-using Tavrik.Cores;
 using Mirel.UI;
 using Platform.Cutscenes;
 using Platform.Rendering;
+using Tavrik.Cores;
 
 namespace Game.Tests.Story;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Mirel.Language;
-using Tavrik.Utils;
 using Platform.Scenes;
 using Platform.UI;
+using Tavrik.Utils;
 
 namespace Mirel.UI;
 
