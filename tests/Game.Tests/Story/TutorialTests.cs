@@ -111,6 +111,49 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Param(ledge, TutorialAnimatorParms.Enter));
     }
 
+    public static TheoryData<string, string, TutorialType> Placements => new()
+    {
+        // chapter, the trigger that shows the hint, the hint
+        { "Level01", "BoxHint", TutorialType.Box },
+        { "Level01", "LedgeHint", TutorialType.Ledge },
+        { "Level02", "LadderHint", TutorialType.Ladder },
+        { "Level02", "RopeHint", TutorialType.Rope },
+        { "Level02", "SwingHint", TutorialType.Swing },
+        { "Level03", "LeverHint", TutorialType.Lever },
+        { "Level03", "BoardHint", TutorialType.Board },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Each_later_hint_shows_where_its_chapter_places_it(string chapter, string trigger, TutorialType hint)
+    {
+        _play.Start(chapter);
+        Assert.False(Hint(hint).SceneObject.ActiveSelf);
+        Stand(trigger);
+        Assert.True(Hint(hint).SceneObject.ActiveSelf, $"{trigger} lies outside the area of the {hint} hint");
+        Assert.True(Param(Hint(hint), TutorialAnimatorParms.Enter));
+        _play.AssertNoProblems();
+    }
+
+    [Fact]
+    public void The_tutorial_page_opens_and_closes_on_real_time_and_ignores_a_toggle_while_it_fades()
+    {
+        _play.Start("Main");
+        var page = _play.Find<TutorialPageController>("TutorialPage");
+        _play.Host.Engine.Time.TimeScale = 0f;
+        page.Trigger();
+        page.Trigger();
+        Assert.True(page.m_animating);
+        _play.Seconds(page.m_fadeInTime + 0.1f);
+        Assert.True(page.m_isShow);
+        Assert.Equal(1f, page.m_root!.Alpha);
+        page.Trigger();
+        _play.Seconds(page.m_fadeOutTime + 0.1f);
+        Assert.False(page.m_isShow);
+        Assert.False(page.m_root.SceneObject.ActiveSelf);
+        _play.Host.Engine.Time.TimeScale = 1f;
+    }
+
     [Fact]
     public void An_event_for_a_hint_that_is_off_changes_nothing()
     {
