@@ -23,7 +23,7 @@ public sealed class MenuEyeTests : IDisposable
         _play.Host.Engine.Time.TimeScale = 0f;
         var lid = eye.Transform.Find("LidTop")!;
         var log = new List<string>();
-        eye.Event += (_, e) => log.Add($"{e.Name} {lid.LocalScale.Y:0.00}");
+        eye.Event += (_, e) => log.Add(FormattableString.Invariant($"{e.Name} {lid.LocalScale.Y:0.00}"));
         eye.Complete += t => log.Add($"complete {t.AnimationName}");
         eye.SetAnimation(0, animation, false);
         _play.Seconds(1.5f);
