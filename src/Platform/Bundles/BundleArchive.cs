@@ -108,6 +108,13 @@ public sealed class BundleArchive
             error = $"bundle '{expectedName}' has {zip.Entries.Count} entries, more than {BundleFormat.MaxEntries}";
             return null;
         }
+        long declared = 0;
+        foreach (var entry in zip.Entries) declared += Math.Max(0, entry.Length);
+        if (declared > BundleFormat.MaxTotalBytes)
+        {
+            error = $"bundle '{expectedName}' unpacks to {declared} bytes, more than {BundleFormat.MaxTotalBytes}";
+            return null;
+        }
         foreach (var entry in zip.Entries)
         {
             string name = entry.FullName;

@@ -17,6 +17,9 @@ public static class BundleFormat
     /// <summary>No entry may unpack to more than this (a small archive that unpacks to gigabytes is refused).</summary>
     public const long MaxEntryBytes = 256L * 1024 * 1024;
 
+    /// <summary>No archive may unpack to more than this altogether.</summary>
+    public const long MaxTotalBytes = 1024L * 1024 * 1024;
+
     /// <summary>At most this many entries in one archive.</summary>
     public const int MaxEntries = 10_000;
 }

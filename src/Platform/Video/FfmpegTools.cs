@@ -14,6 +14,12 @@ public static class FfmpegTools
     public static string? FfmpegPath => Ffmpeg.Value;
     public static string? FfprobePath => Ffprobe.Value;
 
+    /// <summary>
+    /// The only ways in that ffmpeg may use: the file itself (and pipes), so that a file which names other files or
+    /// addresses inside it (a playlist) cannot make it reach the network.
+    /// </summary>
+    public const string LocalProtocols = "file,pipe";
+
     public static bool IsAvailable => FfmpegPath is not null && FfprobePath is not null;
 
     /// <summary>Why video cannot be decoded here, or null when it can.</summary>

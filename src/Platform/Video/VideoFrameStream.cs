@@ -28,7 +28,7 @@ internal sealed class VideoFrameStream : IDisposable
         _frameBytes = info.Width * info.Height * 4;
         var arguments = new List<string> { "-v", "error", "-nostdin" };
         if (startSeconds > 0) arguments.AddRange(["-ss", startSeconds.ToString("0.######", CultureInfo.InvariantCulture)]);
-        arguments.AddRange(["-i", path, "-map", "0:v:0", "-fps_mode", "passthrough", "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
+        arguments.AddRange(["-protocol_whitelist", FfmpegTools.LocalProtocols, "-i", path, "-map", "0:v:0", "-fps_mode", "passthrough", "-f", "rawvideo", "-pix_fmt", "rgba", "-"]);
         _process = FfmpegTools.Start(FfmpegTools.FfmpegPath!, arguments);
         _errors = _process.StandardError.ReadToEndAsync();
         _reader = new Thread(Read) { IsBackground = true, Name = "video frames" };

@@ -18,9 +18,9 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, long Fra
         }
         using var process = FfmpegTools.Start(ffprobe,
         [
-            "-v", "error", "-count_packets", "-of", "json",
+            "-v", "error", "-protocol_whitelist", FfmpegTools.LocalProtocols, "-count_packets", "-of", "json",
             "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,nb_read_packets:format=duration",
-            "--", path,
+            "-i", path,
         ]);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

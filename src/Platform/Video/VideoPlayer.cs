@@ -67,7 +67,15 @@ public sealed class VideoPlayer : Component
         set => Seek(value);
     }
 
-    private string Source => Clip?.FilePath ?? (Url.StartsWith("file://", StringComparison.Ordinal) ? new Uri(Url).LocalPath : Url);
+    /// <summary>The file to play, as a full path, so that no name can read to ffmpeg as a protocol ("concat:", "http:").</summary>
+    private string Source
+    {
+        get
+        {
+            string path = Clip?.FilePath ?? (Url.StartsWith("file://", StringComparison.Ordinal) ? new Uri(Url).LocalPath : Url);
+            return path.Length == 0 ? "" : Path.GetFullPath(path);
+        }
+    }
 
     public void Prepare()
     {

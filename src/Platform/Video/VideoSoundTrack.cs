@@ -15,7 +15,7 @@ internal static class VideoSoundTrack
     {
         using var process = FfmpegTools.Start(FfmpegTools.FfmpegPath!,
         [
-            "-v", "error", "-nostdin", "-i", path, "-map", "0:a:0", "-f", "s16le", "-acodec", "pcm_s16le",
+            "-v", "error", "-nostdin", "-protocol_whitelist", FfmpegTools.LocalProtocols, "-i", path, "-map", "0:a:0", "-f", "s16le", "-acodec", "pcm_s16le",
             "-ac", Channels.ToString(CultureInfo.InvariantCulture), "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "-",
         ]);
         var errors = process.StandardError.ReadToEndAsync(stop);

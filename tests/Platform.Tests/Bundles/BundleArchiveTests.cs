@@ -48,6 +48,28 @@ public sealed class BundleArchiveTests
         Assert.True(error.Contains(named, StringComparison.Ordinal), $"{rule}: {error}");
     }
 
+    /// <summary>Sets the unpacked size the central directory declares for every entry (a zip bomb's lie).</summary>
+    private static byte[] DeclareSizes(byte[] zip, uint size)
+    {
+        var bytes = (byte[])zip.Clone();
+        for (int i = 0; i + 28 <= bytes.Length; i++)
+            if (bytes[i] == 0x50 && bytes[i + 1] == 0x4b && bytes[i + 2] == 0x01 && bytes[i + 3] == 0x02)
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(i + 24), size);
+        return bytes;
+    }
+
+    [Fact]
+    public void An_archive_that_claims_to_unpack_to_more_than_the_limits_does_not_open()
+    {
+        var five = Zip([("manifest.json", Manifest("b"), 0), .. Enumerable.Range(0, 5).Select(i => ($"assets/{i}", "x", 0))]);
+
+        Assert.Null(BundleArchive.Open(DeclareSizes(five, 250u << 20), "b", out string total));
+        Assert.Contains("more than 1073741824", total);
+        var two = Zip(("manifest.json", Manifest("b"), 0), ("assets/0", "x", 0));
+        Assert.Null(BundleArchive.Open(DeclareSizes(two, 300u << 20), "b", out string one));
+        Assert.Contains("more than 268435456", one);
+    }
+
     [Fact]
     public void The_writer_gives_the_same_file_and_hash_for_the_same_assets_and_the_hash_follows_the_content()
     {

@@ -6,7 +6,7 @@ public sealed class BundleDownloadTests : IDisposable
 {
     private readonly BundleRun _run = new();
 
-    private static readonly BundleSpec[] FourBundles =
+    private static readonly BundleInput[] FourBundles =
     [
         new("common", [], ("Texts/Greeting", "hello")),
         new("level", ["common"], ("Texts/Door", "a door"), ("Texts/Rooms/One", "room one"), ("Texts/Rooms/Two", "room two")),
@@ -70,7 +70,7 @@ public sealed class BundleDownloadTests : IDisposable
         Assert.Equal("hello", _run.Bundles.Load<string>("common", "Texts/Greeting"));
         Assert.All(new[] { "common", "level", "music", "voices" }, name => Assert.Equal(1, _run.Server.RequestsFor($"1/{BundleRun.Platform}/{name}")));
 
-        var changed = FourBundles.Select(b => b.Name == "music" ? new BundleSpec("music", [], ("Texts/Theme", "dum dum")) : b).ToArray();
+        var changed = FourBundles.Select(b => b.Name == "music" ? new BundleInput("music", [], ("Texts/Theme", "dum dum")) : b).ToArray();
         var built = _run.Publish("2", changed);
         _run.Restart();
         Assert.True(_run.Initialize(_run.Url("2")));
@@ -109,9 +109,9 @@ public sealed class BundleDownloadTests : IDisposable
     public void The_active_variant_chooses_which_bundle_stands_for_a_name()
     {
         _run.Publish("1",
-            new BundleSpec("textures.hd", [], ("Label", "sharp")),
-            new BundleSpec("textures.sd", [], ("Label", "soft")),
-            new BundleSpec("plain", [], ("Label", "plain")));
+            new BundleInput("textures.hd", [], ("Label", "sharp")),
+            new BundleInput("textures.sd", [], ("Label", "soft")),
+            new BundleInput("plain", [], ("Label", "plain")));
         Assert.True(_run.Initialize(_run.Url("1")));
         _run.DownloadAll();
 
@@ -167,7 +167,7 @@ public sealed class ResourceSystemBundleTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_run.ContentRoot, "Resources", "Texts"));
         File.WriteAllText(Path.Combine(_run.ContentRoot, "Resources", "Texts", "Greeting.txt"), "built in");
         File.WriteAllText(Path.Combine(_run.ContentRoot, "Resources", "Texts", "Only.txt"), "only built in");
-        _run.Publish("1", new BundleSpec("common", [], ("Texts/Greeting", "from the bundle")));
+        _run.Publish("1", new BundleInput("common", [], ("Texts/Greeting", "from the bundle")));
         Assert.True(_run.Initialize(_run.Url("1")));
         _run.DownloadAll();
         var resources = Platform.Resources.ResourceSystem.I!;

@@ -6,7 +6,7 @@ using Platform.Services;
 namespace Platform.Tests.Bundles;
 
 /// <summary>One bundle to build: its name, dependencies and text assets.</summary>
-public sealed record BundleSpec(string Name, string[] Dependencies, params (string Asset, string Text)[] Assets);
+public sealed record BundleInput(string Name, string[] Dependencies, params (string Asset, string Text)[] Assets);
 
 /// <summary>
 /// A headless engine with a data folder (for the download cache) and a loopback server holding builds: each build is
@@ -39,15 +39,15 @@ public sealed class BundleRun : IDisposable
     public string BuildFolder(string version) => _folder.File(Path.Combine("server", version, Platform));
 
     /// <summary>Writes a build of the given bundles, its manifest bundle and catalog, and serves it; gives what was built.</summary>
-    public Dictionary<string, BuiltBundle> Publish(string version, params BundleSpec[] specs)
+    public Dictionary<string, BuiltBundle> Publish(string version, params BundleInput[] inputs)
     {
         string folder = BuildFolder(version);
         Directory.CreateDirectory(folder);
         var built = new Dictionary<string, BuiltBundle>(StringComparer.Ordinal);
-        foreach (var spec in specs)
+        foreach (var input in inputs)
         {
-            var assets = spec.Assets.Select(a => (a.Asset, a.Asset + ".txt", Encoding.UTF8.GetBytes(a.Text))).ToList();
-            built[spec.Name] = BundleWriter.Write(Path.Combine(folder, spec.Name), spec.Name, spec.Dependencies, assets);
+            var assets = input.Assets.Select(a => (a.Asset, a.Asset + ".txt", Encoding.UTF8.GetBytes(a.Text))).ToList();
+            built[input.Name] = BundleWriter.Write(Path.Combine(folder, input.Name), input.Name, input.Dependencies, assets);
         }
         var manifest = BundleWriter.WriteBuildManifest(Path.Combine(folder, Platform), Platform, built.Values.ToList());
         WriteCatalog(version, [.. built.Values, manifest]);

@@ -17,8 +17,8 @@ public sealed class BundleSafetyTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     private Dictionary<string, BuiltBundle> PublishTwo() => _run.Publish("1",
-        new BundleSpec("common", [], ("Greeting", "hello")),
-        new BundleSpec("music", [], ("Theme", "la la")));
+        new BundleInput("common", [], ("Greeting", "hello")),
+        new BundleInput("music", [], ("Theme", "la la")));
 
     public static TheoryData<string, string> Corruptions => new()
     {

@@ -13,8 +13,9 @@ public sealed class BundleShippedTests : IDisposable
     public void Shipped_bundles_load_from_the_content_folder_with_the_same_checks_as_downloads()
     {
         string shipped = Path.Combine(_run.ContentRoot, "AssetBundles");
-        _run.Publish("1", new BundleSpec("common", [], ("Greeting", "shipped hello")), new BundleSpec("level", ["common"], ("Door", "shipped door")));
+        _run.Publish("1", new BundleInput("common", [], ("Greeting", "shipped hello")), new BundleInput("level", ["common"], ("Door", "shipped door")));
         CopyFolder(_run.BuildFolder("1"), Path.Combine(shipped, BundleRun.Platform));
+        var monitor = _run.Fixture.Add<ABMonitor>("Monitor");
         bool? loaded = null;
         var data = new AssetBundleInitializeData(2, "", AssetBundleLoadType.Streaming, ok => loaded = ok, new RecordedInitialAssetBundlePackageService(["common"]));
 
@@ -26,6 +27,9 @@ public sealed class BundleShippedTests : IDisposable
         Assert.Equal(["common", "level"], _run.Bundles.LoadOrder.Where(n => n != BundleRun.Platform));
         Assert.Empty(_run.Server.RequestedPaths);
         Assert.Contains(_run.Fixture.Lines, l => l.Text == "level Should not in initial package!");
+        Assert.Equal(["common", "level"], monitor.LoadedAB.Keys.Order());
+        _run.Bundles.Unload(["level"]);
+        Assert.Equal(["common"], monitor.LoadedAB.Keys);
         Assert.DoesNotContain(_run.Fixture.Lines, l => l.Text == "common Should not in initial package!");
     }
 

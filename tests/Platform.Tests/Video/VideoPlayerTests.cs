@@ -110,13 +110,20 @@ public sealed class VideoPlayerTests : IDisposable
     {
         { "missing", "no such file" },
         { "broken", "broken.mp4" },
+        { "a playlist naming a network address", "playlist.m3u8" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void A_missing_or_broken_file_comes_through_the_error_event_and_removes_the_player(string kind, string message)
     {
-        string path = kind == "missing" ? Path.Combine(Path.GetTempPath(), "no-such-video.mp4") : _run.WriteFile("broken.mp4", "not a video at all"u8.ToArray());
+        using var server = new Platform.Tests.Bundles.LoopbackServer();
+        string path = kind switch
+        {
+            "missing" => Path.Combine(Path.GetTempPath(), "no-such-video.mp4"),
+            "broken" => _run.WriteFile("broken.mp4", "not a video at all"u8.ToArray()),
+            _ => _run.WriteFile("playlist.m3u8", System.Text.Encoding.UTF8.GetBytes($"#EXTM3U\n#EXT-X-TARGETDURATION:1\n#EXTINF:1,\n{server.Root}seg.ts\n#EXT-X-ENDLIST\n")),
+        };
         var player = Player(out var obj);
         string? error = null;
         obj.GetComponent<VideoPlayer>()!.ErrorReceived += (_, text) => error = text;
@@ -128,6 +135,7 @@ public sealed class VideoPlayerTests : IDisposable
         _run.Fixture.Frames(1);
         Assert.True(obj.IsDestroyed);
         Assert.Contains(_run.Fixture.Lines, l => l.Text.Contains(message, StringComparison.Ordinal));
+        Assert.Empty(server.RequestedPaths);
     }
 }
 
