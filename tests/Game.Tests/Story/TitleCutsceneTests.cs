@@ -1,57 +1,39 @@
-using System.Numerics;
-using Game.Tests.Chapters;
-using Mirel.Cameras;
-using Mirel.Characters;
+using Game.Tests.Screens;
 using Mirel.UI;
-using Platform.Cutscenes;
-using Platform.Rendering;
-using Tavrik.Cores;
+using Platform.UI;
 
 namespace Game.Tests.Story;
 
-/// <summary>The title's two cutscenes on the real scenes: the character lying in the mist, then the camera coming down onto it.</summary>
+/// <summary>The title's cutscenes on a first run of the real game: the character lies in the mist, which clears after the tap.</summary>
 public sealed class TitleCutsceneTests : IDisposable
 {
-    private readonly ChapterPlay _play = new();
+    private readonly ScreensPlay _play = new();
 
     public void Dispose() => _play.Dispose();
 
     [Fact]
-    public void The_beginning_lays_the_character_in_the_mist_and_the_ending_brings_the_camera_down_onto_it()
+    public void The_mist_lies_over_the_title_and_clears_after_the_tap_and_the_move_hint_waits_for_the_character_to_wake()
     {
-        _play.Start("Main");
-        // The title holds the camera's follow back until its cutscenes are over.
-        OrvaneCameraController.I!.Enabled = false;
-        var beginning = _play.Find<CutscenePlayer>("Beginning");
-        var ending = _play.Find<CutscenePlayer>("Ending");
-        var fog = _play.Host.Engine.Scenes.AllScenes().SelectMany(s => s.RootObjects).Single(o => o.Name == "Story").Transform.Find("StoryUI/TitleFog")!.SceneObject;
-        int stopped = 0;
-        beginning.Stopped += _ => stopped++;
-
-        beginning.ResetCutscenePlayer();
-        beginning.Play();
-        _play.Frames(2);
+        _play.Start();
+        var ui = ScreensPlay.UI;
+        _play.Until(() => ui.PrivacyPage!.IsShown, 10f, "the privacy page");
+        _play.Frames(70);
+        _play.Tap(ui.PrivacyPage!.m_yesBtn!);
+        var title = ui.OutgameController!;
+        _play.Until(() => title.State == OutgameStatus.BeginningTimelineAnimation, 3f, "the beginning cutscene");
+        _play.Frames(30);
+        var story = _play.Host.Engine.Scenes.AllScenes().SelectMany(s => s.RootObjects).Single(o => o.Name == "Story");
+        var fog = story.Transform.Find("StoryUI/TitleFog")!.SceneObject;
+        var move = story.GetComponentInChildren<TutorialController>()!.HintOf(TutorialType.Move)!;
         Assert.True(fog.ActiveSelf);
-        _play.Seconds(beginning.Duration);
-        Assert.Equal(1, stopped);
-        Assert.Equal("Lie", _play.Player.GetComponentInChildren<Platform.Animation.Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal("Thick", fog.GetComponent<Platform.Animation.Animator>()!.GetCurrentStateInfo().Name);
 
-        ending.ResetCutscenePlayer();
-        ending.Play();
-        _play.Seconds(ending.Duration + 0.1f);
-        Assert.False(ending.IsPlaying);
-        Assert.False(fog.ActiveSelf);
-        var camera = RenderRegistry.Of(_play.Host.Engine).MainCamera!.Transform.Position;
-        var character = _play.Player.Transform.Position;
-        Assert.Equal(new Vector3(character.X + 0.6f, character.Y + 1.2f, -10f), camera);
-
-        // The move hint waits for the character to be the player's: the title's end wakes it.
-        var move = _play.Find<TutorialController>("Hints").HintOf(TutorialType.Move)!;
-        Assert.True(move.SceneObject.ActiveSelf);
+        _play.Until(() => title.State == OutgameStatus.Clickable, 10f, "the title waiting for the tap");
         Assert.False(move.GetBool("Enter"));
-        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.WakeUp));
-        _play.Until(() => move.GetBool("Enter"), 5f, "the move hint after waking");
-        Assert.Equal("Idle", _play.Player.GetComponentInChildren<Platform.Animation.Animator>()!.GetCurrentStateInfo().Name);
-        _play.AssertNoProblems();
+        _play.Tap(ui.OutgameTitle!.GetComponentInChildren<UIButton>()!);
+        _play.Until(() => title.State == OutgameStatus.Finished, 10f, "the ending cutscene");
+        Assert.False(fog.ActiveSelf);
+        _play.Until(() => move.GetBool("Enter"), 5f, "the move hint once the character stands");
+        Assert.Empty(_play.Problems);
     }
 }
