@@ -146,17 +146,6 @@ public sealed class VirtualFinger
         frame.AddTouch(FingerId, _at != before ? TouchPhase.Moved : TouchPhase.Stationary, _at);
     }
 
-    /// <summary>Forgets the finger without a lift (the next frame presses afresh), and every held control.</summary>
-    public void Reset()
-    {
-        _down = false;
-        _flickFrames = 0;
-        _dragSide = 0;
-        _held = ControlCommands.None;
-        _jumpHeld = _downHeld = false;
-        _lastTime = double.NaN;
-    }
-
     /// <summary>The drag a key held this long asks for.</summary>
     public static float HeldDrag(double seconds) =>
         (float)Math.Min(RunDrag, WalkDrag + RampPerSecond * Math.Max(0.0, seconds - WalkSeconds));
