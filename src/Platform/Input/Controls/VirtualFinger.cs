@@ -59,6 +59,9 @@ public sealed class VirtualFinger
     /// <summary>A stick eased back slides the finger back by at most this a frame, under the 10 px that would end the drag.</summary>
     public const float EaseBackStep = 8f;
 
+    /// <summary>A focus move held this long repeats, then every <see cref="RepeatInterval"/>.</summary>
+    public const double RepeatDelay = 0.4, RepeatInterval = 0.15;
+
     /// <summary>A flick: frames, rise and lean a frame. Read after three steps: 64 up and 48 sideways, then 96 and 72.</summary>
     public const int FlickFrames = 4;
 
@@ -76,6 +79,10 @@ public sealed class VirtualFinger
     private int _flickLean;
     private double _lastTime = double.NaN;
     private ControlCommands _held;
+    private double _nextRepeat;
+
+    private const ControlCommands FocusWalks =
+        ControlCommands.FocusUp | ControlCommands.FocusDown | ControlCommands.FocusLeft | ControlCommands.FocusRight;
     private bool _jumpHeld, _downHeld;
 
     /// <summary>The finger is down.</summary>
@@ -96,7 +103,7 @@ public sealed class VirtualFinger
         var devices = frame.Devices;
         float dt = double.IsNaN(_lastTime) ? 1f / 60f : (float)Math.Clamp(time - _lastTime, 0.0, 0.1);
         _lastTime = time;
-        ReadCommands(mapping, devices);
+        ReadCommands(mapping, devices, time);
 
         bool jumpNow = mapping.IsPressed(ControlAction.Jump, devices), downNow = mapping.IsPressed(ControlAction.Down, devices);
         bool jump = jumpNow && !_jumpHeld, down = downNow && !_downHeld;
@@ -218,7 +225,7 @@ public sealed class VirtualFinger
         _dragOrigin += lean;
     }
 
-    private void ReadCommands(ControlMapping mapping, DeviceState devices)
+    private void ReadCommands(ControlMapping mapping, DeviceState devices, double time)
     {
         var now = ControlCommands.None;
         if (mapping.IsPressed(ControlAction.Menu, devices)) now |= ControlCommands.Menu;
@@ -228,6 +235,15 @@ public sealed class VirtualFinger
         if (mapping.IsPressed(ControlAction.FocusLeft, devices)) now |= ControlCommands.FocusLeft;
         if (mapping.IsPressed(ControlAction.FocusRight, devices)) now |= ControlCommands.FocusRight;
         Commands = now & ~_held;
+
+        // A focus move held on repeats, as a key held in a text field does; the menu and confirm never do.
+        var walks = now & FocusWalks;
+        if ((Commands & FocusWalks) != 0 || walks == ControlCommands.None) _nextRepeat = time + RepeatDelay;
+        else if (time + 1e-9 >= _nextRepeat)
+        {
+            Commands |= walks;
+            _nextRepeat += RepeatInterval;
+        }
         _held = now;
     }
 }
