@@ -7,8 +7,8 @@ namespace Platform.Input.Controls;
 /// gestures the game reads, so that the game reads it as it reads any touch:
 /// <list type="bullet">
 /// <item>Left or right presses and drags sideways: a held key drags a walk's length at once and, after a moment, on to
-/// a run's; a stick drags as far as it is pushed. Letting go lifts the finger; the other way drags back past the
-/// press as a finger turning round does.</item>
+/// a run's; a stick drags as far as it is pushed. Letting go lifts the finger; the other way steps back, which ends
+/// the drag, and drags on that way, as a finger turning round does.</item>
 /// <item>Jump flicks the finger up (pressing it first when nothing holds it), leaning the way it is dragged.</item>
 /// <item>Down swipes it down.</item>
 /// <item>Grab presses and holds it still for as long as the control is held; left and right then drag it. Letting go
@@ -67,6 +67,9 @@ public sealed class VirtualFinger
 
     public const float FlickRise = 32f, FlickLean = 24f;
 
+    private const ControlCommands FocusWalks =
+        ControlCommands.FocusUp | ControlCommands.FocusDown | ControlCommands.FocusLeft | ControlCommands.FocusRight;
+
     private bool _down;
     private bool _fresh;
     private Vector2 _at;
@@ -80,9 +83,6 @@ public sealed class VirtualFinger
     private double _lastTime = double.NaN;
     private ControlCommands _held;
     private double _nextRepeat;
-
-    private const ControlCommands FocusWalks =
-        ControlCommands.FocusUp | ControlCommands.FocusDown | ControlCommands.FocusLeft | ControlCommands.FocusRight;
     private bool _jumpHeld, _downHeld;
 
     /// <summary>The finger is down.</summary>
