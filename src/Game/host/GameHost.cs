@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Mirel.Language;
+using Mirel.Settings;
+using Mirel.UI;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Core;
@@ -11,6 +13,7 @@ using Platform.Scenes;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tweens;
+using Platform.Window;
 
 namespace Mirel.Host;
 
@@ -84,7 +87,7 @@ public sealed class GameHost
             Log = log,
             DataFolder = Directory.Exists(dataFolder) ? dataFolder : null,
         });
-        return new GameHost(options, engine) { _logFile = logFile };
+        return new GameHost(options, engine) { _logFile = logFile, ConfigFolder = DataFolder.ResolveConfig(options.SaveDir) };
     }
 
     public RunOptions Options { get; }
@@ -154,8 +157,14 @@ public sealed class GameHost
         var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
         Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
         Engine.AddModule(new AppServices(culture: LanguageChoice.CultureOf(ChooseLanguage())));
+        Engine.AddModule(new GameSettingsModule(ConfigFolder, Options.Language));
+        Engine.AddModule(new WindowModule());
+        Engine.AddModule(new OutgameOptions { Skip = Options.SkipIntro });
         if (trace is not null) Engine.AddModule(trace);
     }
+
+    /// <summary>The folder of settings.json; null keeps the settings in memory (a test's own engine).</summary>
+    public string? ConfigFolder { get; set; }
 
     /// <summary>False when the window found no font for Chinese; null headless, where nothing is drawn.</summary>
     public bool? HasCjkFont { get; set; }

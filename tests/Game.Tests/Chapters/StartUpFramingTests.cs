@@ -23,7 +23,7 @@ public sealed class StartUpFramingTests : IDisposable
     [InlineData("Level01", "a chapter played alone brings the main scene up")]
     public void Every_frame_that_shows_anything_shows_the_chapter_from_where_the_camera_settles(string scene, string rule)
     {
-        _host = GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = _saveDir });
+        _host = GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = _saveDir, SkipIntro = true });
         Assert.True(_host.Start(), rule);
         var seen = new List<(int Frame, float Alpha, Vector3 Camera)>();
         for (int frame = 1; frame <= 90; frame++)

@@ -90,7 +90,9 @@ public class GameHostTests
 
         Assert.True(host.Start());
 
-        var expected = Platform.Core.EngineComposition.FrameOrder.Select(slot => slot.ModuleType).Append(typeof(TraceWriter));
+        // The game's own modules (no frame hooks of their own) follow the listed ones in the order the host adds them.
+        Type[] game = [typeof(Mirel.Settings.GameSettingsModule), typeof(Platform.Window.WindowModule), typeof(Mirel.UI.OutgameOptions)];
+        var expected = Platform.Core.EngineComposition.FrameOrder.Select(slot => slot.ModuleType).Concat(game).Append(typeof(TraceWriter));
         Assert.Equal(expected, host.Engine.Modules.Select(m => m.GetType()));
         Assert.Same(host.Input, host.Engine.GetModule<Platform.Input.InputModule>());
         host.Finish();
