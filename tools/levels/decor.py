@@ -7,7 +7,7 @@ from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts"}
+               "tufts", "posts", "crag"}
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
 NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
@@ -336,6 +336,30 @@ class Decor:
             items.append(self.silhouette(f"Post{i}", (x, self.height(d, x, where), d["z"]), silhouettes.post(rng, rng.uniform(low, high)),
                                          colour, d.get("layer", "Foreground"), SoftEdge=d.get("soft", 0.02)))
         return entry(d["name"], children=items)
+
+    def crag(self, d, where):
+        """A rock shelf hanging into the top of the view, faceted and cracked, with roots trailing from its underside:
+        where the falling things of a chapter come from, so that they do not drop out of an empty sky."""
+        self.c.keys(d, where, {"kind", "name", "x", "y", "z", "width", "height", "roots", "colour", "layer"},
+                    ("name", "x", "y", "width"))
+        rng = self.rng
+        width, height = d["width"], d.get("height", 3.0)
+        colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
+        layer = d.get("layer", "Foreground")
+        outline, _ = silhouettes.rock(rng, width, height, cracks=2)
+        # Upside down: the boulder's top is the shelf's underside, its sunk foot reaches up out of the view.
+        hanging = [(x, -y) for x, y in outline][::-1]
+        low = min(y for _, y in hanging)
+        # Placed so that its lowest point is at y.
+        x0, y0, z = d["x"], d["y"] - low, d.get("z", -0.2)
+        children = [self.silhouette("Shelf", (0.0, 0.0, 0.0), hanging, colour, layer)]
+        for i in range(d.get("roots", 3)):
+            rx = rng.uniform(-0.35, 0.35) * width
+            # From just inside the underside at rx, so that the strand leaves the rock, not the air beside it.
+            under = min((y for x, y in hanging if abs(x - rx) < width * 0.12), default=low)
+            children.append(self.silhouette(f"Root{i}", (rx, under + 0.05, 0.0),
+                                            silhouettes.vine(rng, rng.uniform(0.6, 1.6), leaves=False), colour, layer))
+        return entry(d["name"], (x0, y0, z), children=children)
 
     def motes(self, d, where):
         self.c.keys(d, where, {"kind", "name", "position"}, ("name", "position"))

@@ -107,6 +107,21 @@ class Expansion(unittest.TestCase):
         self.assertEqual(child(root, "Backdrop"), child(self.root, "Backdrop"))
         self.assertEqual(build(layout)["objects"][0], root)
 
+    def test_a_crag_hangs_from_above_with_its_underside_at_y_and_roots_below_it(self):
+        layout = copy.deepcopy(self.layout)
+        layout["decor"]["foreground"] = [{"kind": "crag", "name": "Crag", "x": 10.0, "y": 4.0, "width": 3.0, "roots": 2}]
+        crag = child(build(layout)["objects"][0], "Foreground", "Crag")
+        x, top, _ = crag["position"]
+        shelf = child(crag, "Shelf")["components"][0]["fields"]
+        ys = [top + y for _, y in shelf["Points"]]
+        self.assertAlmostEqual(min(ys), 4.0, delta=0.01)
+        self.assertGreater(max(ys), 6.5)
+        self.assertEqual(shelf["SortingLayer"], "Foreground")
+        roots = [c for c in crag["children"] if c["name"].startswith("Root")]
+        self.assertEqual(len(roots), 2)
+        for root in roots:
+            self.assertLess(top + root["position"][1], 4.0 + 0.6)
+
     def test_changing_a_later_decor_layer_leaves_the_earlier_ones_as_they_were(self):
         layout = copy.deepcopy(self.layout)
         layout["decor"]["backdrop"][1]["chance"] = 0.2
