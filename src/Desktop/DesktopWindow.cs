@@ -53,7 +53,8 @@ internal sealed class DesktopWindow
             return _host.ExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        var scale = DisplayScale.Apply(options.Width, options.Height);
+        Raylib.SetWindowMinSize((int)MathF.Round(320 * scale.X), (int)MathF.Round(180 * scale.Y));
         // Mirrored objects turn their triangles' winding around; every face must be drawn.
         Rlgl.DisableBackfaceCulling();
 
@@ -62,11 +63,15 @@ internal sealed class DesktopWindow
         using (var ui = new UIDrawer(_engine))
         {
             _ui = ui;
-            _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
+            _host.WindowInput = new RaylibInputBackend(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
             _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
-            if (_host.Start()) Loop(pass, drawer);
+            if (_host.Start())
+            {
+                if (_host.Input is { } input) input.Controls = ControlsFile.Load(_engine.Log);
+                Loop(pass, drawer);
+            }
             _host.Finish();
         }
         Raylib.CloseWindow();
@@ -126,6 +131,7 @@ internal sealed class DesktopWindow
             _warnedNoCamera = true;
             Raylib.ClearBackground(Color.Black);
             _ui?.Draw();
+            FocusRing.Draw(_engine);
             return;
         }
         pass.BeginWorld(width, height, RaylibColor.From(camera.Background));
@@ -135,6 +141,7 @@ internal sealed class DesktopWindow
         pass.Present(registry.ActivePostProcess?.Settings);
         // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.
         _ui?.Draw();
+        FocusRing.Draw(_engine);
         _overlay?.Draw(camera);
     }
 
