@@ -51,6 +51,7 @@ class Decor:
         # Added after the layers written, so that they draw from the generator last and change nothing before them.
         if group == "geometry":
             made += self.run_on(RUN_ON)
+            made += self.crust()
         if group == "foreground" and "foreground" not in decor:
             made += self.default_foreground()
         return made
@@ -101,6 +102,19 @@ class Decor:
                 if x0 <= x <= x1 and x1 > x0 and abs(y1 - y0) / (x1 - x0) < 1.0:
                     return y0 + (y1 - y0) * (x - x0) / (x1 - x0)
         return None
+
+    def crust(self):
+        """An uneven top edge on every piece of ground that can be walked: low humps of earth and half-buried stones
+        along it, in the ground's colour, so that the slab's top is no ruler line. A generator of its own, so that
+        adding it moved nothing else; the colliders stay as they are (the humps are no higher than a sole)."""
+        rng = random.Random(f"{self.c.name}/crust")
+        made = []
+        for piece, i, a, b in self.walkable_edges():
+            outline = silhouettes.crust(rng, a, b)
+            if outline:
+                made.append(self.silhouette(f"Crust{piece['name']}{i}", (0.0, 0.0, -0.01), outline, self.c.ground_colour,
+                                            "Default", 1))
+        return made
 
     def run_on(self, length):
         """Where the next chapter streams in beside this one, the ground that reaches the right edge runs on flat

@@ -122,6 +122,17 @@ class Expansion(unittest.TestCase):
         for root in roots:
             self.assertLess(top + root["position"][1], 4.0 + 0.6)
 
+    def test_every_walkable_edge_gets_an_uneven_top_no_higher_than_a_sole(self):
+        geometry = child(self.root, "Geometry")["children"]
+        crusts = {c["name"]: c for c in geometry if c["name"].startswith("Crust")}
+        self.assertEqual(sorted(crusts), ["CrustGroundEnd0", "CrustGroundEnd1", "CrustGroundEnd2", "CrustGroundStart0"])
+        edge = {"CrustGroundStart0": lambda x: 0.0, "CrustGroundEnd0": lambda x: 0.0,
+                "CrustGroundEnd1": lambda x: (x - 18.0) * 0.25, "CrustGroundEnd2": lambda x: 0.5}
+        for name, crust in crusts.items():
+            points = crust["components"][0]["fields"]["Points"]
+            self.assertLessEqual(max(y - edge[name](x) for x, y in points), 0.09, name)
+            self.assertGreater(max(y - edge[name](x) for x, y in points), 0.01, f"{name} is flat")
+
     def test_changing_a_later_decor_layer_leaves_the_earlier_ones_as_they_were(self):
         layout = copy.deepcopy(self.layout)
         layout["decor"]["backdrop"][1]["chance"] = 0.2
