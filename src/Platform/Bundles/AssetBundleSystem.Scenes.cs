@@ -34,7 +34,7 @@ public sealed partial class AssetBundleSystem
         var matches = scenes.Where(s => s.EndsWith("/" + sceneName, StringComparison.Ordinal)).ToList();
         if (matches.Count == 1) return matches[0];
         error = matches.Count == 0
-            ? $"[AssetBundleSystem] - The AssetBundle '{bundleName}' has no scene '{sceneName}' (its scenes: {(scenes.Count == 0 ? "none" : string.Join(", ", scenes))})"
+            ? $"[AssetBundleSystem] - The AssetBundle '{bundleName}' has no scene '{sceneName}' (its scenes: {(scenes.Count == 0 ? "none" : string.Join(", ", scenes.Order(StringComparer.Ordinal)))})"
             : $"[AssetBundleSystem] - The scene name '{sceneName}' stands for more than one scene of the AssetBundle '{bundleName}': {string.Join(", ", matches)}";
         return null;
     }
