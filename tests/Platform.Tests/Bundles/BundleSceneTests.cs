@@ -21,7 +21,8 @@ public sealed class BundleSceneTests : IDisposable
         ("Levels/Forest.scene.json", """
             { "objects": [
                 { "template": "Props/Crate", "name": "Box", "position": [2, 0] },
-                { "name": "Sign", "components": [ { "type": "LinkProbe", "fields": { "Target": { "ref": "Box" }, "Values": { "ref": "Box" } } } ] } ] }
+                { "name": "Sign", "components": [ { "type": "LinkProbe", "fields": { "Target": { "ref": "Box" }, "Values": { "ref": "Box" } } },
+                                                  { "type": "ValueProbe", "fields": { "Effect": "Props/Crate" } } ] } ] }
             """),
         ("Levels/Broken.scene.json", """
             { "objects": [
@@ -74,6 +75,11 @@ public sealed class BundleSceneTests : IDisposable
         var sign = scene.Find("Sign")!.GetComponent<LinkProbe>()!;
         Assert.Same(box, sign.Target);
         Assert.Same(box.GetComponent<ValueProbe>(), sign.Values);
+        // What the scene's objects spawn later comes from its bundle too.
+        var spawned = scene.Find("Sign")!.GetComponent<ValueProbe>()!.Effect.Instantiate(scene.Find("Sign")!.Transform)!;
+        AssertCrate(spawned);
+        Assert.Null(_run.Fixture.Engine.Loader.Instantiate("Props/Crate"));
+        Assert.Contains("Template 'Props/Crate' not found (no file Templates/Props/Crate.template.json).", _run.Errors);
         Assert.True(_run.Fixture.Scene.IsLoaded, "an additive load keeps the scenes loaded before");
         Assert.Equal(["Levels/Broken", "Levels/Forest", "Levels/Torn"], _run.Bundles.GetAllScenePaths("levels").Order());
     }

@@ -44,8 +44,8 @@ public sealed class SceneLoadOperation
     /// <summary>The scene's text when it comes from memory rather than the content folder.</summary>
     internal ContentText? Source { get; init; }
 
-    /// <summary>The templates of <see cref="Source"/>'s place, the operation's own until it is done.</summary>
-    internal TemplateCache? Templates { get; init; }
+    /// <summary>The templates of <see cref="Source"/>'s place, the operation's own until its scene is made.</summary>
+    internal TemplateCache? Templates { get; set; }
 
     /// <summary>When it goes live, every other loaded scene is unloaded.</summary>
     internal bool ReplacesLoaded { get; init; }

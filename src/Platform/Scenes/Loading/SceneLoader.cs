@@ -98,8 +98,8 @@ public sealed class SceneLoader
 
     /// <summary>
     /// Loads a scene held in memory (a bundle's entry) beside the loaded ones and makes it live at once; null when it
-    /// is not JSON (logged, naming <see cref="ContentText.ShownPath"/>). Its templates come from
-    /// <paramref name="templates"/> first, then from the content folder.
+    /// is not JSON (logged, naming <see cref="ContentText.ShownPath"/>). Its templates, those its objects instantiate
+    /// later included, come from <paramref name="templates"/> first, then from the content folder.
     /// </summary>
     public Scene? LoadScene(ContentText text, ITemplateSource? templates = null)
     {
@@ -108,6 +108,7 @@ public sealed class SceneLoader
         if (file is null) return null;
         var cache = templates is null ? null : new TemplateCache(templates, _templates);
         var scene = _engine.Scenes.AddScene(text.Name, live: true);
+        scene.Templates = cache;
         try
         {
             using (_engine.Lifecycle.BeginConstruction())
@@ -116,7 +117,6 @@ public sealed class SceneLoader
         finally
         {
             file.Dispose();
-            cache?.Dispose();
         }
         return scene;
     }
@@ -178,17 +178,19 @@ public sealed class SceneLoader
     public SceneObject? Instantiate(string templateName, Transform? parent = null)
     {
         var report = LogReport();
-        if (!_templates.TryGet(templateName, report, out var template))
+        var scene = parent?.SceneObject.Scene ?? _engine.Scenes.SceneForNewObjects;
+        // A scene read from a bundle spawns the templates of its bundle, as its file's instances do.
+        var templates = scene.Templates ?? _templates;
+        if (!templates.TryGet(templateName, report, out var template))
         {
             if (_reportedMissingTemplates.Add(templateName))
-                report.Write($"Template '{templateName}' not found (no file {TemplateCache.ShownPath(templateName)}).");
+                report.Write($"Template '{templateName}' not found ({templates.Searched(templateName)}).");
             return null;
         }
         if (template is null) return null;
-        var scene = parent?.SceneObject.Scene ?? _engine.Scenes.SceneForNewObjects;
         using (_engine.Lifecycle.BeginConstruction())
         {
-            var builder = new TreeBuilder(_templates, report, scene);
+            var builder = new TreeBuilder(templates, report, scene);
             var root = builder.StartTemplate(template, parent);
             builder.RunToEnd();
             return root;
@@ -326,6 +328,9 @@ public sealed class SceneLoader
                 }
                 var scene = _engine.Scenes.AddScene(op.SceneName, live: false);
                 var builder = new TreeBuilder(op.Templates ?? _templates, report, scene);
+                // From here the scene owns its templates and lets them go when it is unloaded.
+                scene.Templates = op.Templates;
+                op.Templates = null;
                 builder.StartScene(file);
                 op.File = file;
                 op.Builder = builder;
