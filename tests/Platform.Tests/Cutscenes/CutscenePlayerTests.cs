@@ -48,8 +48,8 @@ public class CutscenePlayerTests
         lamp.SetActive(false);
         var player = f.Player("Wake", out var audio);
         var log = new List<string>();
-        player.Signal += (_, name) => log.Add($"signal {name} at {player.Time}");
-        player.Stopped += p => log.Add($"stopped at {p.Time}");
+        player.Signal += (_, name) => log.Add(FormattableString.Invariant($"signal {name} at {player.Time}"));
+        player.Stopped += p => log.Add(FormattableString.Invariant($"stopped at {p.Time}"));
         return new Stage(player, audio, girl, fog, lamp, eye, log);
     }
 
