@@ -59,6 +59,9 @@ internal sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         var scale = DisplayScale.Apply(options.Width, options.Height);
+        if (scale != Vector2.One)
+            _engine.Log.Info(FormattableString.Invariant(
+                $"The display scales by {scale.X:0.##}: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} pixels."));
         Raylib.SetWindowMinSize((int)MathF.Round(320 * scale.X), (int)MathF.Round(180 * scale.Y));
         // Mirrored objects turn their triangles' winding around; every face must be drawn.
         Rlgl.DisableBackfaceCulling();

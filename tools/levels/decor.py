@@ -7,7 +7,7 @@ from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts"}
+               "tufts", "posts", "crag"}
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
 NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
@@ -51,6 +51,7 @@ class Decor:
         # Added after the layers written, so that they draw from the generator last and change nothing before them.
         if group == "geometry":
             made += self.run_on(RUN_ON)
+            made += self.crust()
         if group == "foreground" and "foreground" not in decor:
             made += self.default_foreground()
         return made
@@ -101,6 +102,19 @@ class Decor:
                 if x0 <= x <= x1 and x1 > x0 and abs(y1 - y0) / (x1 - x0) < 1.0:
                     return y0 + (y1 - y0) * (x - x0) / (x1 - x0)
         return None
+
+    def crust(self):
+        """An uneven top edge on every piece of ground that can be walked: low humps of earth and half-buried stones
+        along it, in the ground's colour, so that the slab's top is no ruler line. A generator of its own, so that
+        adding it moved nothing else; the colliders stay as they are (the humps are no higher than a sole)."""
+        rng = random.Random(f"{self.c.name}/crust")
+        made = []
+        for piece, i, a, b in self.walkable_edges():
+            outline = silhouettes.crust(rng, a, b)
+            if outline:
+                made.append(self.silhouette(f"Crust{piece['name']}{i}", (0.0, 0.0, -0.01), outline, self.c.ground_colour,
+                                            "Default", 1))
+        return made
 
     def run_on(self, length):
         """Where the next chapter streams in beside this one, the ground that reaches the right edge runs on flat
@@ -336,6 +350,30 @@ class Decor:
             items.append(self.silhouette(f"Post{i}", (x, self.height(d, x, where), d["z"]), silhouettes.post(rng, rng.uniform(low, high)),
                                          colour, d.get("layer", "Foreground"), SoftEdge=d.get("soft", 0.02)))
         return entry(d["name"], children=items)
+
+    def crag(self, d, where):
+        """A rock shelf hanging into the top of the view, faceted and cracked, with roots trailing from its underside:
+        where the falling things of a chapter come from, so that they do not drop out of an empty sky."""
+        self.c.keys(d, where, {"kind", "name", "x", "y", "z", "width", "height", "roots", "colour", "layer"},
+                    ("name", "x", "y", "width"))
+        rng = self.rng
+        width, height = d["width"], d.get("height", 3.0)
+        colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
+        layer = d.get("layer", "Foreground")
+        outline, _ = silhouettes.rock(rng, width, height, cracks=2)
+        # Upside down: the boulder's top is the shelf's underside, its sunk foot reaches up out of the view.
+        hanging = [(x, -y) for x, y in outline][::-1]
+        low = min(y for _, y in hanging)
+        # Placed so that its lowest point is at y.
+        x0, y0, z = d["x"], d["y"] - low, d.get("z", -0.2)
+        children = [self.silhouette("Shelf", (0.0, 0.0, 0.0), hanging, colour, layer)]
+        for i in range(d.get("roots", 3)):
+            rx = rng.uniform(-0.35, 0.35) * width
+            # From just inside the underside at rx, so that the strand leaves the rock, not the air beside it.
+            under = min((y for x, y in hanging if abs(x - rx) < width * 0.12), default=low)
+            children.append(self.silhouette(f"Root{i}", (rx, under + 0.05, 0.0),
+                                            silhouettes.vine(rng, rng.uniform(0.6, 1.6), leaves=False), colour, layer))
+        return entry(d["name"], (x0, y0, z), children=children)
 
     def motes(self, d, where):
         self.c.keys(d, where, {"kind", "name", "position"}, ("name", "position"))

@@ -411,3 +411,34 @@ def rust(rng, width, height, patches=3):
         out.append([(cx + math.cos(2 * math.pi * k / n) * r * rng.uniform(0.6, 1.1),
                      cy + math.sin(2 * math.pi * k / n) * r * rng.uniform(0.4, 0.8)) for k in range(n)])
     return [p for p in out if is_simple(p)]
+
+
+def crust(rng, p0, p1, height=0.05):
+    """One polygon along the ground edge p0 to p1: humps of earth and faceted stones standing on it, no higher than
+    `height` (and a stone a little more), between stretches of the plain edge. None when the edge is too short."""
+    (x0, y0), (x1, y1) = p0, p1
+    if x1 - x0 < 0.5:
+        return None
+    slope = (y1 - y0) / (x1 - x0)
+
+    def y(x):
+        return y0 + slope * (x - x0)
+
+    path = [(x0 + 0.05, y(x0 + 0.05))]
+    x = x0 + rng.uniform(0.1, 0.4)
+    while True:
+        if rng.random() < 0.2:
+            w, h = rng.uniform(0.07, 0.16), rng.uniform(0.045, 0.085)
+            shape = [(0.0, 0.0), (0.1, 0.55), (0.35, 1.0), (0.7, 0.9), (0.95, 0.4), (1.0, 0.0)]
+        else:
+            w, h = rng.uniform(0.12, 0.4), rng.uniform(0.012, height)
+            shape = [(0.0, 0.0), (0.2, 0.6), (0.5, 1.0), (0.8, 0.65), (1.0, 0.0)]
+        if x + w > x1 - 0.1:
+            break
+        path += [(x + w * u, y(x + w * u) + h * v) for u, v in shape]
+        x += w + rng.uniform(0.05, 0.6)
+    if len(path) < 3:
+        return None
+    path.append((x1 - 0.05, y(x1 - 0.05)))
+    outline = path + [(x1 - 0.05, y(x1 - 0.05) - 0.05), (x0 + 0.05, y(x0 + 0.05) - 0.05)]
+    return outline if is_simple(outline) else None

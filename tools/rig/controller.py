@@ -6,6 +6,7 @@ from clips import build, RUN, WALK
 import box
 import ladder_rope
 import lever_board
+import cloth
 
 BODY_PARAMETERS = [
     ("xSpeedRatio", "Float"), ("xSpeed", "Float"), ("ySpeed", "Float"), ("Grounded", "Bool", True),
@@ -330,7 +331,7 @@ def main(path):
     params += [{"name": n, "type": k} for n, k in lever_board.PARAMETERS]
     base = {"name": "Base", "defaultState": "Idle",
             "states": states() + box.states(t, action, state_behaviour) + lever_board.states(t, action)}
-    clips = build() + box.clips() + ladder_rope.clips() + lever_board.clips()
+    clips = cloth.add_scarf(build() + box.clips() + ladder_rope.clips() + lever_board.clips())
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"

@@ -27,6 +27,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     private CharacterActionBase? m_base;
     private CharacterActionBase m_normal = null!;
     private MoveEvent m_next = new();
+    private CharacterAnimatorEvent? m_xInput;
+    private CharacterAnimatorEvent? m_yInput;
     private Character? m_player;
     private InteractiveObjectBase? m_currentInteractiveObject;
     private readonly List<InteractiveObjectBase> m_requests = new();
@@ -120,8 +122,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     {
         var movement = m_next.Movement;
         if (movement.LengthSquared() >= MovementEpsilonSquared && !IsClimbAction(m_action)) Player?.Move(m_next);
-        DomainEvents.Raise(new CharacterAnimatorEvent("xInput", movement.X));
-        DomainEvents.Raise(new CharacterAnimatorEvent("yInput", movement.Y));
+        DomainEvents.Raise(m_xInput = CharacterAnimatorEvent.Float(m_xInput, "xInput", movement.X));
+        DomainEvents.Raise(m_yInput = CharacterAnimatorEvent.Float(m_yInput, "yInput", movement.Y));
     }
 
     // ---- touch requests -------------------------------------------------------------------------
@@ -265,7 +267,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 type = MoveType.PhysicsMovePosition;
                 break;
         }
-        m_next = new MoveEvent(type, e.Movement * (player.UnitMovement * Engine.Time.FixedDeltaTime));
+        m_next = MoveEvent.Of(m_next, type, e.Movement * (player.UnitMovement * Engine.Time.FixedDeltaTime));
     }
 
     /// <summary>Resets the run and the pooled parameters and writes the new action's animator parameters.</summary>

@@ -95,6 +95,12 @@ public sealed class GameHost
     /// <summary>Wall time per frame (from one frame's start to the next's, drawing included) and, in a window, draw calls.</summary>
     public FrameStatistics FrameTimes { get; } = new();
 
+    /// <summary>
+    /// Seconds from the process's start to the end of the first frame that shows a chapter (one is being played and
+    /// the black mask is no longer opaque); null until then. In a window that frame is drawn right after.
+    /// </summary>
+    public double? ChapterShownSeconds { get; private set; }
+
     public Engine Engine { get; }
 
     /// <summary>The renderers, cameras and screen size the window draws from.</summary>
@@ -231,7 +237,16 @@ public sealed class GameHost
         FrameTimes.Mark(_wallClock.ElapsedSeconds);
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
+        if (ChapterShownSeconds is null) MarkChapterShown();
         if (Engine.HasFailed) ExitCode = FailedExitCode;
+    }
+
+    private void MarkChapterShown()
+    {
+        if (Levels.LevelManager.Existing is not { LevelIndex: >= 0 }) return;
+        if (Mirel.UI.UIManager.Existing is { } ui && ui.BlackMaskAlpha >= 1f) return;
+        ChapterShownSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Engine.Log.Info(FormattableString.Invariant($"Chapter shown {ChapterShownSeconds:0.000} s after the process started (frame {Engine.Time.FrameCount})."));
     }
 
     /// <summary>The whole headless run: start, fixed 1/60 s frames as fast as possible until a stop condition, finish. Returns the exit code.</summary>
@@ -277,6 +292,7 @@ public sealed class GameHost
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
         report.FrameTimes = FrameTimes;
+        report.StartUpSeconds = ChapterShownSeconds;
         _report = report;
         if (Options.ReportFile is { } path)
         {

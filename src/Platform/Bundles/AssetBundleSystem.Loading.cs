@@ -159,6 +159,7 @@ public sealed partial class AssetBundleSystem
 
     private object? ReadAsset(LoadedAssetBundle bundle, string bundleName, string asset, Type type, bool logMissing)
     {
+        if (BuiltInResources.IsTemplateType(type)) return ReadTemplate(bundle, bundleName, asset, type, logMissing);
         if (bundle.TryGetRead(asset, type, out var held)) return held;
         var bytes = bundle.Bundle.ReadAsset(asset);
         if (bytes is null || !BundleAssetReader.CanRead(type))
@@ -188,10 +189,12 @@ public sealed partial class AssetBundleSystem
     private List<object> ReadAll(LoadedAssetBundle bundle, string bundleName, string? under, Type type)
     {
         var values = new List<object>();
-        if (!BundleAssetReader.CanRead(type)) return values;
+        bool templates = BuiltInResources.IsTemplateType(type);
+        if (!templates && !BundleAssetReader.CanRead(type)) return values;
         foreach (var asset in bundle.Bundle.Assets)
         {
             if (under is not null && asset.Name != under && !asset.Name.StartsWith(under + "/", StringComparison.Ordinal)) continue;
+            if (templates && !BundleFormat.IsTemplateEntry(asset.Entry)) continue;
             if (ReadAsset(bundle, bundleName, asset.Name, type, logMissing: false) is { } value) values.Add(value);
         }
         return values;

@@ -39,6 +39,9 @@ public sealed class BundleArchive
 
     public bool Contains(string assetName) => _assets.ContainsKey(assetName);
 
+    /// <summary>The archive entry that holds an asset, or null when the bundle has no asset of that name.</summary>
+    public string? EntryOf(string assetName) => _assets.TryGetValue(assetName, out var asset) ? asset.Entry : null;
+
     /// <summary>The bytes of an asset, or null when the bundle has no asset of that name.</summary>
     public byte[]? ReadAsset(string assetName) =>
         _assets.TryGetValue(assetName, out var asset) ? _entries[asset.Entry] : null;
@@ -162,6 +165,15 @@ public sealed class BundleArchive
                 return null;
             }
             listed.Add(asset.Entry);
+        }
+        foreach (var scene in contents.Scenes)
+        {
+            var asset = contents.Assets.FirstOrDefault(a => a.Name == scene);
+            if (asset is null || !BundleFormat.IsSceneEntry(asset.Entry))
+            {
+                error = $"bundle '{expectedName}': the scene '{scene}' is not a scene file among its assets";
+                return null;
+            }
         }
         foreach (var name in entries.Keys)
         {

@@ -1,12 +1,14 @@
 using System.Text.Json;
+using Platform.Scenes.Loading;
 
 namespace Platform.Bundles;
 
 /// <summary>
 /// Builds a server folder from a folder of assets. Each sub-folder is one bundle named after it ("common",
 /// "textures.hd" for the hd variant of "textures"); its files are the assets, named by their path without the
-/// extension ("Audio/Jump" for Audio/Jump.wav). An optional "bundle.json" in a bundle folder gives
-/// {"dependencies": [...], "scenes": [...]}. The output is VERSION/PLATFORM/ with every bundle, the build manifest
+/// extension ("Audio/Jump" for Audio/Jump.wav, "Forest" for the scene file Forest.scene.json). Its scene files are
+/// its scenes. An optional "bundle.json" in a bundle folder gives {"dependencies": [...], "scenes": [...]} (listed
+/// scenes must be scene files of the bundle). The output is VERSION/PLATFORM/ with every bundle, the build manifest
 /// bundle named PLATFORM and "catalog.txt", ready to be served as it is.
 /// </summary>
 public static class BundleFolderBuilder
@@ -29,8 +31,14 @@ public static class BundleFolderBuilder
             if (folder.LinkTarget is not null) throw new BundleBuildException($"{folder.FullName}: a link, not a folder; bundles are built from real files only");
             if (!BundleNames.IsValid(folder.Name) || folder.Name == platform)
                 throw new BundleBuildException($"{folder.FullName}: '{folder.Name}' cannot be a bundle name");
-            var (dependencies, scenes) = ReadSettings(Path.Combine(folder.FullName, SettingsFile));
-            plans.Add((folder.Name, dependencies, scenes, ReadAssets(folder)));
+            var settingsPath = Path.Combine(folder.FullName, SettingsFile);
+            var (dependencies, listedScenes) = ReadSettings(settingsPath);
+            var assets = ReadAssets(folder);
+            var scenes = assets.Where(a => BundleFormat.IsSceneEntry(a.Item2)).Select(a => a.Item1).ToList();
+            foreach (var listed in listedScenes)
+                if (!scenes.Contains(listed))
+                    throw new BundleBuildException($"{settingsPath}: the scene '{listed}' is not a scene file of the bundle (no {listed}{SceneLoader.SceneExtension})");
+            plans.Add((folder.Name, dependencies, scenes, assets));
         }
         var names = plans.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
         foreach (var plan in plans)
@@ -61,8 +69,7 @@ public static class BundleFolderBuilder
             if (file is not FileInfo) continue;
             string relative = Path.GetRelativePath(folder.FullName, file.FullName).Replace(Path.DirectorySeparatorChar, '/');
             if (relative == SettingsFile || relative.Split('/').Any(s => s.StartsWith('.'))) continue;
-            string extension = Path.GetExtension(relative);
-            string asset = relative[..^extension.Length];
+            string asset = BundleFormat.AssetNameOf(relative);
             if (!BundleNames.IsValid(relative) || !BundleNames.IsValid(asset))
                 throw new BundleBuildException($"{file.FullName}: '{relative}' is not a plain relative name (letters, digits, '_', '-', '.', spaces inside)");
             if (seen.TryGetValue(asset, out var other))

@@ -1,3 +1,5 @@
+using Platform.Scenes.Loading;
+
 namespace Platform.Bundles;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Platform.Bundles;
 /// of its assets, each an asset name and the entry that holds it) and the asset files under "assets/". Every entry
 /// must be listed; names are plain relative names (<see cref="BundleNames"/>); links are refused.
 /// The manifest of a whole build is itself a bundle, named after the platform, whose one asset
-/// "AssetBundleManifest" lists every bundle with its content hash and its dependencies.
+/// "AssetBundleManifest" lists every bundle with its content hash and its dependencies. A bundle's scenes and
+/// templates are scene and template files among its assets (entries ending ".scene.json" and ".template.json");
+/// its manifest lists the scenes, each by its asset name.
 /// </summary>
 public static class BundleFormat
 {
@@ -22,4 +26,20 @@ public static class BundleFormat
 
     /// <summary>At most this many entries in one archive.</summary>
     public const int MaxEntries = 10_000;
+
+    /// <summary>
+    /// The asset name of a file of a bundle folder: its path without the extension, where a scene or template file
+    /// loses its whole two-part extension ("Forest.scene.json" is the scene "Forest").
+    /// </summary>
+    public static string AssetNameOf(string relativePath)
+    {
+        foreach (var kind in new[] { SceneLoader.SceneExtension, SceneLoader.TemplateExtension })
+            if (relativePath.EndsWith(kind, StringComparison.Ordinal) && relativePath.Length > kind.Length && relativePath[^(kind.Length + 1)] != '/')
+                return relativePath[..^kind.Length];
+        return relativePath[..^Path.GetExtension(relativePath).Length];
+    }
+
+    public static bool IsSceneEntry(string entry) => entry.EndsWith(SceneLoader.SceneExtension, StringComparison.Ordinal);
+
+    public static bool IsTemplateEntry(string entry) => entry.EndsWith(SceneLoader.TemplateExtension, StringComparison.Ordinal);
 }

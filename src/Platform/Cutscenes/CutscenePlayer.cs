@@ -106,6 +106,7 @@ public sealed class CutscenePlayer : Component
         if (!EnsureLoaded()) return;
         if (_time >= _cutscene!.Duration) SetTime(0);
         if (State == CutscenePlayState.Stopped) _includeCurrent = true;
+        ForgetMissingTargets();
         State = CutscenePlayState.Playing;
         _generation++;
     }
@@ -136,6 +137,7 @@ public sealed class CutscenePlayer : Component
         _time = seconds <= 0 || double.IsNaN(seconds) ? 0 : Math.Min(seconds, duration);
         _includeCurrent = true;
         for (int i = 0; i < _moveFromTaken.Length; i++) Array.Clear(_moveFromTaken[i]);
+        ForgetMissingTargets();
         if (_cutscene is not null) Evaluate();
     }
 
@@ -163,13 +165,14 @@ public sealed class CutscenePlayer : Component
         _includeCurrent = false;
         _time = to;
         int generation = _generation;
+        // Ranges and moves first, so that a key at a range's start finds its object already switched on.
+        Evaluate();
         CollectDue(from, to, includeFrom);
         for (int i = 0; i < _due.Count; i++)
         {
             Act(_due[i]);
             if (_generation != generation) return;
         }
-        Evaluate();
         if (!ends) return;
         State = CutscenePlayState.Stopped;
         RaiseStopped();
@@ -306,6 +309,13 @@ public sealed class CutscenePlayer : Component
         _targets[index] = found;
         if (found is null) Warn(track, $"no object '{track.Target}' in the loaded scenes");
         return found;
+    }
+
+    /// <summary>Objects not found before are looked for again: a chapter may have loaded since (the character spawns late).</summary>
+    private void ForgetMissingTargets()
+    {
+        for (int i = 0; i < _looked.Length; i++)
+            if (_targets[i] is null) _looked[i] = false;
     }
 
     private void Warn(CutsceneTrack track, string what)

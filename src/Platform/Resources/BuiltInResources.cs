@@ -64,7 +64,8 @@ internal static class BuiltInResources
         return engine.Loader.Instantiate(path, TemplateHolder(engine).Transform);
     }
 
-    private static SceneObject TemplateHolder(Engine engine)
+    /// <summary>The inactive object, kept across loads, that template copies of the resource services live under.</summary>
+    public static SceneObject TemplateHolder(Engine engine)
     {
         const string name = "[ResourceTemplates]";
         var holder = engine.Scenes.FindObject(name);

@@ -148,7 +148,7 @@ public sealed class ResourceSystem : FrameworkSingleton<ResourceSystem>
     {
         m_asyncLoadingReferencedCounts[key] = m_asyncLoadingReferencedCounts.GetValueOrDefault(key) + 1;
         var type = LoadedType<T>();
-        if (assetBundleName.Length > 0 && !m_loadedResources.ContainsKey(key) && AssetBundleSystem.I is { } bundles && BundleAssetReader.CanRead(type))
+        if (assetBundleName.Length > 0 && !m_loadedResources.ContainsKey(key) && AssetBundleSystem.I is { } bundles && FromBundles(type))
         {
             int start = Engine.Time.FrameCount;
             var request = bundles.LoadAssetAsync<object>(assetBundleName, assetName);
@@ -178,7 +178,7 @@ public sealed class ResourceSystem : FrameworkSingleton<ResourceSystem>
         string key = KeyOf<T>(assetBundleName, assetName);
         m_asyncLoadingReferencedCounts[key] = m_asyncLoadingReferencedCounts.GetValueOrDefault(key) + 1;
         var type = LoadedType<T>();
-        if (assetBundleName.Length > 0 && !m_loadedResources.ContainsKey(key) && AssetBundleSystem.I is { } bundles && BundleAssetReader.CanRead(type))
+        if (assetBundleName.Length > 0 && !m_loadedResources.ContainsKey(key) && AssetBundleSystem.I is { } bundles && FromBundles(type))
         {
             int start = Engine.Time.FrameCount;
             var request = bundles.LoadAllAssetAsync<object>(assetBundleName, assetName);
@@ -220,13 +220,16 @@ public sealed class ResourceSystem : FrameworkSingleton<ResourceSystem>
         _ => null,
     };
 
+    /// <summary>True for the types a bundle can serve: those its reader reads, and template objects.</summary>
+    private static bool FromBundles(Type type) => BundleAssetReader.CanRead(type) || BuiltInResources.IsTemplateType(type);
+
     private static object? LoadFromBundle(AssetBundleSystem bundles, Type type, string bundle, string asset) =>
-        BundleAssetReader.CanRead(type) && (bundles.Initialized || bundles.LoadType != AssetBundleLoadType.Simulate)
+        FromBundles(type) && (bundles.Initialized || bundles.LoadType != AssetBundleLoadType.Simulate)
             ? bundles.Load(type, bundle, asset)
             : null;
 
     private static object[]? LoadAllFromBundle(AssetBundleSystem bundles, Type type, string bundle, string asset) =>
-        BundleAssetReader.CanRead(type) && (bundles.Initialized || bundles.LoadType != AssetBundleLoadType.Simulate)
+        FromBundles(type) && (bundles.Initialized || bundles.LoadType != AssetBundleLoadType.Simulate)
             ? bundles.LoadAll(type, bundle, asset)
             : null;
 }

@@ -33,7 +33,7 @@ public sealed class Level01KeysTests : IDisposable
         // Recorded from the first frame, as --record does, so that the script replays this very run.
         string record = Path.Combine(_play.SaveDir, "Level01.keys.txt");
         Directory.CreateDirectory(_play.SaveDir);
-        var host = GameHost.Create(new RunOptions { Scene = "Main", Headless = true, SaveDir = _play.SaveDir, RecordFile = record });
+        var host = GameHost.Create(new RunOptions { Scene = "Main", Headless = true, SaveDir = _play.SaveDir, RecordFile = record, SkipIntro = true });
         host.WindowInput = new Level01ControlsPlayer(hands);
         var problems = new List<string>();
         host.Engine.Log.AddSink((level, text) => { if (level != Platform.Services.LogLevel.Info) problems.Add(text); });
@@ -65,7 +65,7 @@ public sealed class Level01KeysTests : IDisposable
         # Level01 from its start to its exit with the keyboard alone: right held with space tapped at each obstacle, short
         # presses of right to walk up to the boxes, shift and an arrow to push or pull, up to climb a box or a ledge, down
         # to climb down. Written from a run of tests/Game.Tests/Controls/Level01ControlsPlayer.cs (MIREL_WRITE_LEVEL01_KEYS=FILE).
-        # Replay it in the window: dotnet run --project src/Desktop -c Release -- --input tests/Game.Tests/Chapters/Level01.keys.txt
+        # Replay it in the window: dotnet run --project src/Desktop -c Release -- --skip-intro --input tests/Game.Tests/Chapters/Level01.keys.txt
 
         """;
 

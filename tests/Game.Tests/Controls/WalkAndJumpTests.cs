@@ -70,32 +70,44 @@ public sealed class WalkAndJumpTests : IDisposable
     public enum Lean { None, Walking, Running }
 
     [Theory]
-    [InlineData(Hands.Keys, Lean.None, ActionState.JumpUp)]
-    [InlineData(Hands.Keys, Lean.Walking, ActionState.JumpFront)]
-    [InlineData(Hands.Keys, Lean.Running, ActionState.JumpHard)]
-    [InlineData(Hands.Pad, Lean.None, ActionState.JumpUp)]
-    [InlineData(Hands.Pad, Lean.Walking, ActionState.JumpFront)]
-    [InlineData(Hands.Pad, Lean.Running, ActionState.JumpHard)]
-    public void Jump_is_a_jump_up_standing_a_forward_jump_walking_and_the_running_jump_at_full_speed(Hands hands, Lean lean, ActionState expected)
+    [InlineData(Hands.Keys, Lean.None, ActionState.JumpUp, 60)]
+    [InlineData(Hands.Keys, Lean.Walking, ActionState.JumpFront, 60)]
+    [InlineData(Hands.Keys, Lean.Running, ActionState.JumpHard, 60)]
+    [InlineData(Hands.Pad, Lean.None, ActionState.JumpUp, 60)]
+    [InlineData(Hands.Pad, Lean.Walking, ActionState.JumpFront, 60)]
+    [InlineData(Hands.Pad, Lean.Running, ActionState.JumpHard, 60)]
+    // A slow window reads the same gestures: flicks are counted in frames, drags in seconds.
+    [InlineData(Hands.Keys, Lean.None, ActionState.JumpUp, 30)]
+    [InlineData(Hands.Keys, Lean.Walking, ActionState.JumpFront, 30)]
+    [InlineData(Hands.Keys, Lean.Running, ActionState.JumpHard, 30)]
+    [InlineData(Hands.Pad, Lean.Walking, ActionState.JumpFront, 30)]
+    public void Jump_is_a_jump_up_standing_a_forward_jump_walking_and_the_running_jump_at_full_speed(Hands hands, Lean lean, ActionState expected, int fps)
     {
         var controls = Start(hands);
+        float frame = 1f / fps;
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++) _play.Host.RunFrame(frame);
+        }
         if (lean != Lean.None)
         {
             controls.Hold(ControlAction.Right, lean == Lean.Walking ? 0.35f : 1f);
-            _play.Frames(lean == Lean.Walking ? 8 : 60);
+            Frames(lean == Lean.Walking ? fps / 8 : fps);
         }
         var seen = new HashSet<ActionState>();
         controls.Hold(ControlAction.Jump);
         for (int i = 0; i < 8; i++)
         {
-            _play.Frames(1);
+            Frames(1);
             seen.Add(Manager.CurrentAction);
         }
         controls.Let(ControlAction.Jump);
         Assert.Contains(expected, seen);
-        _play.Until(() => !_play.Player.IsGrounded, 1f, "leaving the ground");
+        for (int i = 0; i < fps && _play.Player.IsGrounded; i++) Frames(1);
+        Assert.False(_play.Player.IsGrounded, "the jump leaves the ground");
         if (lean != Lean.None) Assert.True(_play.Player.Speed.X > 1f, "the jump goes forwards");
-        _play.Until(() => _play.Player.IsGrounded, 3f, "landing");
+        for (int i = 0; i < 3 * fps && !_play.Player.IsGrounded; i++) Frames(1);
+        Assert.True(_play.Player.IsGrounded, "the jump lands");
         _play.AssertNoProblems();
     }
 }

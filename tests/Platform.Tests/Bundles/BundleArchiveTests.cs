@@ -38,6 +38,8 @@ public sealed class BundleArchiveTests
         { "another bundle's manifest", Zip(("manifest.json", Manifest("other"), 0)), "field 'name'" },
         { "no manifest", Zip(("assets/A", "x", 0)), "no manifest.json" },
         { "not a zip", Encoding.UTF8.GetBytes("just some text, not an archive"), "not a bundle archive" },
+        { "a listed scene it lacks", Zip(("manifest.json", Manifest("b").Replace("\"assets\"", "\"scenes\":[\"Forest\"],\"assets\""), 0)), "the scene 'Forest' is not a scene file" },
+        { "a listed scene that is a text", Zip(("manifest.json", Manifest("b", ("Forest", "assets/Forest.txt")).Replace("\"assets\"", "\"scenes\":[\"Forest\"],\"assets\""), 0), ("assets/Forest.txt", "x", 0)), "the scene 'Forest' is not a scene file" },
     };
 
     [Theory]

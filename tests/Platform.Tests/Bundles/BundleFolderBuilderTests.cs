@@ -45,6 +45,25 @@ public sealed class BundleFolderBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Scene_and_template_files_are_named_without_their_two_part_extension_and_the_scene_files_are_the_scenes()
+    {
+        Write("levels/Levels/Forest.scene.json", """{ "objects": [ { "name": "Tree" } ] }""");
+        Write("levels/Props/Crate.template.json", """{ "name": "Crate" }""");
+        Write("levels/Texts/Sign.json", """{ "m_text": "a sign" }""");
+
+        BundleFolderBuilder.Build(_assets.Path, _assets.File("out"), "1", "P");
+        var archive = BundleArchive.Open(_assets.File("out/1/P/levels"), "levels", out string error);
+
+        Assert.True(archive is not null, error);
+        Assert.Equal(["Levels/Forest"], archive.Contents.Scenes);
+        Assert.Equal(["Levels/Forest", "Props/Crate", "Texts/Sign"], archive.Assets.Select(a => a.Name));
+
+        Write("levels/bundle.json", """{ "scenes": ["Levels/Forest", "Levels/Meadow"] }""");
+        var listed = Assert.Throws<BundleBuildException>(() => BundleFolderBuilder.Build(_assets.Path, _assets.File("out"), "2", "P"));
+        Assert.Contains("bundle.json: the scene 'Levels/Meadow' is not a scene file of the bundle", listed.Message);
+    }
+
+    [Fact]
     public void A_build_names_what_is_wrong_with_its_input()
     {
         Write("level/Door.txt", "x");

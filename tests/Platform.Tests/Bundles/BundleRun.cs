@@ -5,7 +5,7 @@ using Platform.Services;
 
 namespace Platform.Tests.Bundles;
 
-/// <summary>One bundle to build: its name, dependencies and text assets.</summary>
+/// <summary>One bundle to build: its name, dependencies and assets (texts, or scene and template files given by file name).</summary>
 public sealed record BundleInput(string Name, string[] Dependencies, params (string Asset, string Text)[] Assets);
 
 /// <summary>
@@ -46,8 +46,12 @@ public sealed class BundleRun : IDisposable
         var built = new Dictionary<string, BuiltBundle>(StringComparer.Ordinal);
         foreach (var input in inputs)
         {
-            var assets = input.Assets.Select(a => (a.Asset, a.Asset + ".txt", Encoding.UTF8.GetBytes(a.Text))).ToList();
-            built[input.Name] = BundleWriter.Write(Path.Combine(folder, input.Name), input.Name, input.Dependencies, assets);
+            // An asset given with a file name of a scene or template file is one; any other is a text file.
+            var assets = input.Assets.Select(a => BundleFormat.IsSceneEntry(a.Asset) || BundleFormat.IsTemplateEntry(a.Asset)
+                ? (BundleFormat.AssetNameOf(a.Asset), a.Asset, Encoding.UTF8.GetBytes(a.Text))
+                : (a.Asset, a.Asset + ".txt", Encoding.UTF8.GetBytes(a.Text))).ToList();
+            var scenes = assets.Where(a => BundleFormat.IsSceneEntry(a.Item2)).Select(a => a.Item1).ToList();
+            built[input.Name] = BundleWriter.Write(Path.Combine(folder, input.Name), input.Name, input.Dependencies, assets, scenes);
         }
         var manifest = BundleWriter.WriteBuildManifest(Path.Combine(folder, Platform), Platform, built.Values.ToList());
         WriteCatalog(version, [.. built.Values, manifest]);
@@ -69,6 +73,7 @@ public sealed class BundleRun : IDisposable
     {
         _fixture?.Dispose();
         _fixture = new EngineFixture(ContentRoot, DataFolder);
+        _fixture.Engine.Loader.ComponentTypes.Register(typeof(BundleRun).Assembly);
     }
 
     /// <summary>Sets the bundle system up against a build and waits until the manifest is in (or failed).</summary>

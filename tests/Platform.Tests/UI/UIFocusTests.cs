@@ -48,6 +48,26 @@ public class UIFocusTests
     }
 
     [Fact]
+    public void An_arrow_held_on_walks_on_after_a_moment_and_then_at_a_steady_pace()
+    {
+        using var f = Menu();
+        Press(f, InputKey.Left);
+        var walked = new List<string>();
+        f.Input.Devices.Set(InputKey.Right, true);
+        // Frames of a hundredth of a second: the first move at once, the next only after 0.4 s held.
+        string? last = Focused(f);
+        for (int i = 0; i < 60; i++)
+        {
+            f.Engine.RunFrame(0.01f);
+            if (Focused(f) != last) walked.Add($"{i}: {last = Focused(f)}");
+        }
+        Assert.Equal(2, walked.Count);
+        Assert.Equal("0: Middle", walked[0]);
+        Assert.InRange(int.Parse(walked[1].Split(':')[0]), 39, 41);
+        Assert.EndsWith("Right", walked[1]);
+    }
+
+    [Fact]
     public void Enter_clicks_the_focused_button_and_only_that_one()
     {
         using var f = Menu();

@@ -107,6 +107,32 @@ class Expansion(unittest.TestCase):
         self.assertEqual(child(root, "Backdrop"), child(self.root, "Backdrop"))
         self.assertEqual(build(layout)["objects"][0], root)
 
+    def test_a_crag_hangs_from_above_with_its_underside_at_y_and_roots_below_it(self):
+        layout = copy.deepcopy(self.layout)
+        layout["decor"]["foreground"] = [{"kind": "crag", "name": "Crag", "x": 10.0, "y": 4.0, "width": 3.0, "roots": 2}]
+        crag = child(build(layout)["objects"][0], "Foreground", "Crag")
+        x, top, _ = crag["position"]
+        shelf = child(crag, "Shelf")["components"][0]["fields"]
+        ys = [top + y for _, y in shelf["Points"]]
+        self.assertAlmostEqual(min(ys), 4.0, delta=0.01)
+        self.assertGreater(max(ys), 6.5)
+        self.assertEqual(shelf["SortingLayer"], "Foreground")
+        roots = [c for c in crag["children"] if c["name"].startswith("Root")]
+        self.assertEqual(len(roots), 2)
+        for root in roots:
+            self.assertLess(top + root["position"][1], 4.0 + 0.6)
+
+    def test_every_walkable_edge_gets_an_uneven_top_no_higher_than_a_sole(self):
+        geometry = child(self.root, "Geometry")["children"]
+        crusts = {c["name"]: c for c in geometry if c["name"].startswith("Crust")}
+        self.assertEqual(sorted(crusts), ["CrustGroundEnd0", "CrustGroundEnd1", "CrustGroundEnd2", "CrustGroundStart0"])
+        edge = {"CrustGroundStart0": lambda x: 0.0, "CrustGroundEnd0": lambda x: 0.0,
+                "CrustGroundEnd1": lambda x: (x - 18.0) * 0.25, "CrustGroundEnd2": lambda x: 0.5}
+        for name, crust in crusts.items():
+            points = crust["components"][0]["fields"]["Points"]
+            self.assertLessEqual(max(y - edge[name](x) for x, y in points), 0.09, name)
+            self.assertGreater(max(y - edge[name](x) for x, y in points), 0.01, f"{name} is flat")
+
     def test_changing_a_later_decor_layer_leaves_the_earlier_ones_as_they_were(self):
         layout = copy.deepcopy(self.layout)
         layout["decor"]["backdrop"][1]["chance"] = 0.2

@@ -86,7 +86,8 @@ public readonly record struct ControlBinding(BindingKind Kind, int Code, int Sig
     public static bool TryName<T>(string name, out T value) where T : struct, Enum
     {
         value = default;
-        if (name.Length == 0 || char.IsDigit(name[0]) || name[0] is '-' or '+') return false;
+        // Numbers and lists ("A, B") parse as enum values too; only a single member's name counts.
+        if (name.Length == 0 || char.IsDigit(name[0]) || name[0] is '-' or '+' || name.Contains(',')) return false;
         return Enum.TryParse(name, ignoreCase: true, out value) && Enum.IsDefined(value);
     }
 }

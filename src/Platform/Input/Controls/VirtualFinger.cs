@@ -7,8 +7,8 @@ namespace Platform.Input.Controls;
 /// gestures the game reads, so that the game reads it as it reads any touch:
 /// <list type="bullet">
 /// <item>Left or right presses and drags sideways: a held key drags a walk's length at once and, after a moment, on to
-/// a run's; a stick drags as far as it is pushed. Letting go lifts the finger; the other way drags back past the
-/// press as a finger turning round does.</item>
+/// a run's; a stick drags as far as it is pushed. Letting go lifts the finger; the other way steps back, which ends
+/// the drag, and drags on that way, as a finger turning round does.</item>
 /// <item>Jump flicks the finger up (pressing it first when nothing holds it), leaning the way it is dragged.</item>
 /// <item>Down swipes it down.</item>
 /// <item>Grab presses and holds it still for as long as the control is held; left and right then drag it. Letting go
@@ -59,10 +59,16 @@ public sealed class VirtualFinger
     /// <summary>A stick eased back slides the finger back by at most this a frame, under the 10 px that would end the drag.</summary>
     public const float EaseBackStep = 8f;
 
+    /// <summary>A focus move held this long repeats, then every <see cref="RepeatInterval"/>.</summary>
+    public const double RepeatDelay = 0.4, RepeatInterval = 0.15;
+
     /// <summary>A flick: frames, rise and lean a frame. Read after three steps: 64 up and 48 sideways, then 96 and 72.</summary>
     public const int FlickFrames = 4;
 
     public const float FlickRise = 32f, FlickLean = 24f;
+
+    private const ControlCommands FocusWalks =
+        ControlCommands.FocusUp | ControlCommands.FocusDown | ControlCommands.FocusLeft | ControlCommands.FocusRight;
 
     private bool _down;
     private bool _fresh;
@@ -76,6 +82,7 @@ public sealed class VirtualFinger
     private int _flickLean;
     private double _lastTime = double.NaN;
     private ControlCommands _held;
+    private double _nextRepeat;
     private bool _jumpHeld, _downHeld;
 
     /// <summary>The finger is down.</summary>
@@ -96,7 +103,7 @@ public sealed class VirtualFinger
         var devices = frame.Devices;
         float dt = double.IsNaN(_lastTime) ? 1f / 60f : (float)Math.Clamp(time - _lastTime, 0.0, 0.1);
         _lastTime = time;
-        ReadCommands(mapping, devices);
+        ReadCommands(mapping, devices, time);
 
         bool jumpNow = mapping.IsPressed(ControlAction.Jump, devices), downNow = mapping.IsPressed(ControlAction.Down, devices);
         bool jump = jumpNow && !_jumpHeld, down = downNow && !_downHeld;
@@ -144,17 +151,6 @@ public sealed class VirtualFinger
         StepFlick();
         if (_at != before) _fresh = false;
         frame.AddTouch(FingerId, _at != before ? TouchPhase.Moved : TouchPhase.Stationary, _at);
-    }
-
-    /// <summary>Forgets the finger without a lift (the next frame presses afresh), and every held control.</summary>
-    public void Reset()
-    {
-        _down = false;
-        _flickFrames = 0;
-        _dragSide = 0;
-        _held = ControlCommands.None;
-        _jumpHeld = _downHeld = false;
-        _lastTime = double.NaN;
     }
 
     /// <summary>The drag a key held this long asks for.</summary>
@@ -229,7 +225,7 @@ public sealed class VirtualFinger
         _dragOrigin += lean;
     }
 
-    private void ReadCommands(ControlMapping mapping, DeviceState devices)
+    private void ReadCommands(ControlMapping mapping, DeviceState devices, double time)
     {
         var now = ControlCommands.None;
         if (mapping.IsPressed(ControlAction.Menu, devices)) now |= ControlCommands.Menu;
@@ -239,6 +235,15 @@ public sealed class VirtualFinger
         if (mapping.IsPressed(ControlAction.FocusLeft, devices)) now |= ControlCommands.FocusLeft;
         if (mapping.IsPressed(ControlAction.FocusRight, devices)) now |= ControlCommands.FocusRight;
         Commands = now & ~_held;
+
+        // A focus move held on repeats, as a key held in a text field does; the menu and confirm never do.
+        var walks = now & FocusWalks;
+        if ((Commands & FocusWalks) != 0 || walks == ControlCommands.None) _nextRepeat = time + RepeatDelay;
+        else if (time + 1e-9 >= _nextRepeat)
+        {
+            Commands |= walks;
+            _nextRepeat += RepeatInterval;
+        }
         _held = now;
     }
 }

@@ -51,6 +51,8 @@ public class ControlMappingTests
             "settings.json: controls.jump: unknown key or gamepad control 'Spacebar'" },
         { "an axis needs its direction", """{ "left": ["pad:LeftX"] }""", "left=Left A pad:DpadLeft pad:LeftX-",
             "settings.json: controls.left: unknown key or gamepad control 'pad:LeftX'" },
+        { "two names in one entry are not a key", """{ "jump": ["A, B"] }""", "jump=Up W Space pad:South pad:DpadUp",
+            "settings.json: controls.jump: unknown key or gamepad control 'A, B'" },
         { "a number is not a key", """{ "down": [40] }""", "down=Down S pad:DpadDown pad:LeftY+",
             "settings.json: controls.down: expected a key's name, found a number" },
         { "an action that is not a list keeps its default", """{ "menu": { "key": "Escape" } }""", "menu=Escape pad:Start",
