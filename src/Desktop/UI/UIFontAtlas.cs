@@ -38,6 +38,12 @@ internal sealed unsafe class UIFontAtlas : IDisposable
 
     public bool HasPending => _pending.Count > 0;
 
+    /// <summary>
+    /// Draws the characters this font lacks: the Latin font behind a CJK font that has no Latin letters (Droid Sans
+    /// Fallback), so that a name in a Chinese text is not lost.
+    /// </summary>
+    public UIFontAtlas? Fallback { get; set; }
+
     /// <summary>Loads a font file with its first code points; null (logged) when it cannot be loaded.</summary>
     public static UIFontAtlas? Load(string file, IEnumerable<int> codepoints, Logger log)
     {
@@ -120,6 +126,12 @@ internal sealed unsafe class UIFontAtlas : IDisposable
 
     private int IndexOf(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int index) ? index : _fallbackIndex;
 
+    private bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
+
+    /// <summary>The fallback atlas when it, and not this one, has the character.</summary>
+    private UIFontAtlas? FallbackFor(int codepoint) =>
+        Fallback is { } fallback && !Has(codepoint) && fallback.Has(codepoint) ? fallback : null;
+
     private float Advance(int index) =>
         _font.Glyphs[index].AdvanceX != 0 ? _font.Glyphs[index].AdvanceX : _font.Recs[index].Width;
 
@@ -133,7 +145,8 @@ internal sealed unsafe class UIFontAtlas : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value < 0x20) continue;
-            width += Advance(IndexOf(rune.Value)) * scale + spacing;
+            if (FallbackFor(rune.Value) is { } other) width += other.Advance(other.IndexOf(rune.Value)) * (size / other._font.BaseSize) + spacing;
+            else width += Advance(IndexOf(rune.Value)) * scale + spacing;
         }
         return width;
     }
@@ -142,30 +155,37 @@ internal sealed unsafe class UIFontAtlas : IDisposable
     public void Draw(int[] codepoints, Vector2 position, float size, float stretchX, Color tint)
     {
         if (_font.GlyphCount == 0) return;
-        float scale = size / _font.BaseSize;
-        float scaleX = scale * stretchX;
         float spacing = size * SpacingPerPixel * stretchX;
-        float padding = _font.GlyphPadding;
         float x = position.X;
         for (int i = 0; i < codepoints.Length; i++)
         {
             int c = codepoints[i];
             if (c < 0x20) continue;
-            int index = IndexOf(c);
-            if (c != ' ' && c != '\t' && c != 0x3000)
-            {
-                var glyph = _font.Glyphs[index];
-                var rec = _font.Recs[index];
-                var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
-                var dest = new Rectangle(
-                    x + (glyph.OffsetX - padding) * scaleX,
-                    position.Y + (glyph.OffsetY - padding) * scale,
-                    source.Width * scaleX,
-                    source.Height * scale);
-                Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
-            }
-            x += Advance(index) * scaleX + spacing;
+            var atlas = FallbackFor(c) ?? this;
+            x += atlas.DrawGlyph(c, x, position.Y, size, stretchX, tint) + spacing;
         }
+    }
+
+    /// <summary>Draws one character at (x, y) and returns its advance in window pixels.</summary>
+    private float DrawGlyph(int c, float x, float y, float size, float stretchX, Color tint)
+    {
+        float scale = size / _font.BaseSize;
+        float scaleX = scale * stretchX;
+        float padding = _font.GlyphPadding;
+        int index = IndexOf(c);
+        if (c != ' ' && c != '\t' && c != 0x3000)
+        {
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
+            var dest = new Rectangle(
+                x + (glyph.OffsetX - padding) * scaleX,
+                y + (glyph.OffsetY - padding) * scale,
+                source.Width * scaleX,
+                source.Height * scale);
+            Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
+        }
+        return Advance(index) * scaleX;
     }
 
     public void Dispose()

@@ -27,6 +27,7 @@ internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
         _latin = latin ?? UIFontAtlas.BuiltIn(log);
         string? cjkFile = FontLocator.Chinese();
         _cjk = cjkFile is null ? null : UIFontAtlas.Load(cjkFile, CjkCodepoints(), log);
+        if (_cjk is not null) _cjk.Fallback = _latin;
     }
 
     public int Version { get; private set; }
@@ -52,7 +53,15 @@ internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
     {
         var atlas = For(layout.Settings.Family);
         var pieces = layout.Pieces;
-        for (int i = 0; i < pieces.Count; i++) atlas.Require(pieces[i].Codepoints);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var codepoints = pieces[i].Codepoints;
+            atlas.Require(codepoints);
+            // The Latin font stands behind the CJK one for the letters it lacks.
+            if (atlas == _latin) continue;
+            for (int j = 0; j < codepoints.Length; j++)
+                if (!UIFonts.IsCjk(codepoints[j])) _latin.Require(codepoints[j]);
+        }
     }
 
     /// <summary>Notes characters asked for ahead: CJK ones for the CJK font, the others for both.</summary>
