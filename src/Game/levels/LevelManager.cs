@@ -307,6 +307,8 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
             camera.CurrentSceneSource = () => CurrentScene;
             camera.Init(false);
         }
+        // A chapter chosen from the menu starts untinted, whatever light the character last stood in.
+        if (IsClickMenu) Mirel.FX.CharacterMaterialTintTrigger.RecoverColor();
         if (IsSwawnPlayer) SpawnPlayerAtCheckPoint();
         if (m_startMaskUp)
         {
