@@ -29,6 +29,8 @@ public static class SoundCatalog
 
         for (int i = 1; i <= 4; i++) Effect($"Footstep_Dirt_{i:00}", Footsteps.Dirt, 0.55f);
         for (int i = 1; i <= 4; i++) Effect($"Footstep_Stone_{i:00}", Footsteps.Stone, 0.55f);
+        for (int i = 1; i <= 4; i++) Effect($"Footstep_Wood_{i:00}", Footsteps.Wood, 0.55f);
+        for (int i = 1; i <= 4; i++) Effect($"Footstep_Water_{i:00}", Footsteps.Water, 0.5f);
         Effect("Jump", Movement.Jump, 0.5f);
         Effect("Land_Straight", Movement.LandStraight);
         Effect("Land_Oblique", Movement.LandOblique, 0.65f);
