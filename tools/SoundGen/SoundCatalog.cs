@@ -53,6 +53,7 @@ public static class SoundCatalog
         Effect("Gate_Stop", Driven.GateStop, 0.75f);
         EffectLoop("Platform_Move_Loop", Driven.PlatformMoveLoop, 0.4f);
         Effect("Platform_Stop", Driven.PlatformStop, 0.65f);
+        EffectLoop("TV_Static_Loop", Driven.TvStaticLoop, 0.35f);
         Effect("Rocks_Fall", Rocks.Fall, 0.8f);
         Effect("Rock_Impact", Rocks.Impact, 0.85f);
         Effect("UI_Click", Interface.Click, 0.45f);
