@@ -33,6 +33,12 @@ public sealed class Level01Manager : ChapterScript
     public AchievementTrigger? m_achievementDustyHobby;
     public bool m_isInit = true;
 
+    /// <summary>
+    /// On a first run the character lies at the start until the title wakes it. Off in a game that has no title to
+    /// wake it, where lying down would leave the character unable to move.
+    /// </summary>
+    public bool m_lieOnFirstRun = true;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -47,7 +53,7 @@ public sealed class Level01Manager : ChapterScript
         var levels = LevelManager.I;
         var save = SaveFileManager.I?.SaveData;
         // A first run: the character lies where it starts until the title has been passed.
-        if (Main.LoadingMode == LoadMode.AllLevel && save is { AvailableLevel: 0 } && levels is { IsClickMenu: false })
+        if (m_lieOnFirstRun && Main.LoadingMode == LoadMode.AllLevel && save is { AvailableLevel: 0 } && levels is { IsClickMenu: false })
             DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Lie));
     }
 
