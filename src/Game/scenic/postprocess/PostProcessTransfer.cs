@@ -1,3 +1,4 @@
+using Mirel.Characters;
 using Platform.Mathematics;
 using Platform.Physics;
 using Platform.Rendering;
@@ -40,9 +41,17 @@ public sealed class PostProcessTransfer : Component, ITriggerListener
         else m_collider.IsTrigger = true;
     }
 
+    /// <summary>
+    /// Only the character's own body changes the look: ropes, ladders, focus areas and other triggers overlap these
+    /// areas from the start, and any of them would hold an area occupied for good.
+    /// </summary>
+    private static bool IsCharacterBody(Collider other) =>
+        other.SceneObject.CompareTag(GameDefine.PLAYER_TAG)
+        && (CharacterManager.I?.Player?.Collider is not { } body || ReferenceEquals(body, other));
+
     public void OnTriggerEnter(Collider other)
     {
-        if (IsTrigger || m_collider is null) return;
+        if (IsTrigger || m_collider is null || !IsCharacterBody(other)) return;
         var info = NewInfo(Direction);
         if (Mode == PostProcessMode.TweenTime)
         {
@@ -62,7 +71,7 @@ public sealed class PostProcessTransfer : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (!IsTrigger || m_collider is null) return;
+        if (!IsTrigger || m_collider is null || !IsCharacterBody(other)) return;
         var side = GetColliderDirection(other, Direction);
         switch (Mode)
         {
