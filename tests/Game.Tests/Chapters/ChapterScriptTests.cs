@@ -215,4 +215,24 @@ public sealed class ChapterScriptTests : IDisposable
         Assert.Equal("Turn", StateOf(Find<Animator>("Level04/Mother")));
         _play.AssertNoProblems();
     }
+
+    [Fact]
+    public void A_game_resumed_before_the_race_finds_the_weight_hanging_over_the_way_and_a_death_there_hangs_it_back()
+    {
+        _play.Start("Main");
+        SaveFileManager.I!.UpdateLevelData(3);
+        SaveFileManager.I.SaveCheckPoint("Level04", "BeforeRace");
+        _play.Start("Main");
+        Assert.Equal("BeforeRace", LevelManager.I!.CurrentCheckPoint?.Name);
+        var weight = Object("Level04/Puzzles/Weight");
+        var root = Object("Level04").Transform.Position;
+        Assert.Equal(root.X + 60.0f, weight.Transform.Position.X, 0.05f);
+        Assert.Equal(root.Y + 2.6f, weight.Transform.Position.Y, 0.05f);
+        // Walking under it drops it on the character; the rebirth at the checkpoint hangs it back over the way.
+        PlaceLocal("Level04", 59.8f, 0.02f);
+        _play.Until(() => CharacterManager.I!.Deaths == 1, 5f, "the weight crushing a walker");
+        _play.Until(() => LevelManager.I.CurrentCheckPoint?.Name == "BeforeRace" && Mirel.UI.UIManager.I!.BlackMaskAlpha == 0f && CharacterManager.I!.Player!.IsGrounded, 8f, "the rebirth");
+        Assert.Equal(root.X + 60.0f, weight.Transform.Position.X, 0.05f);
+        Assert.Equal(root.Y + 2.6f, weight.Transform.Position.Y, 0.05f);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class ScenicTriggerTests : IDisposable
         _play.Seconds(2.5f);
         Assert.Equal(-0.02f, Look.Brightness, 0.005f);
         // Out through its right side again: warm once more.
-        PlaceLocal("Level04", 0.0f, 0.02f);
+        PlaceLocal("Level04", 2.0f, 0.02f);
         _play.Seconds(3f);
         Assert.Equal(0.03f, Look.Brightness, 0.005f);
     }

@@ -16,7 +16,9 @@ public sealed class DropObjectHandler : Component
 
     private Vector3 m_original_position;
 
-    protected override void OnFirstFrame() => m_original_position = Transform.Position;
+    // Kept in the parent's frame from creation: a chapter is moved into place on its first frame, and a game resumed at
+    // a checkpoint puts its weights back before their own first frame, so a world position taken then is not theirs.
+    protected override void OnCreate() => m_original_position = Transform.LocalPosition;
 
     /// <summary>Scene-bound (a contact relay): the object has hit something.</summary>
     public void OnHit(Contact? contact)
@@ -40,6 +42,6 @@ public sealed class DropObjectHandler : Component
             body.GravityScale = 0f;
             body.Velocity = Vector2.Zero;
         }
-        Transform.Position = m_original_position;
+        Transform.LocalPosition = m_original_position;
     }
 }
