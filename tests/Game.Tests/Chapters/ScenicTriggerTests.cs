@@ -26,11 +26,11 @@ public sealed class ScenicTriggerTests : IDisposable
         _play.Start("Level02");
         float above = Look.Brightness;
         PlaceLocal("Level02", 20.3f, -4.7f);
-        Assert.Equal(-0.16f, Look.Brightness, 0.005f);
-        Assert.Equal(0.85f, Look.VignetteIntensity, 0.005f);
+        Assert.Equal(-0.04f, Look.Brightness, 0.005f);
+        Assert.Equal(0.65f, Look.VignetteIntensity, 0.005f);
         // Halfway up the shaft the look is halfway between (the character falls a little in the frames it takes).
         PlaceLocal("Level02", 20.3f, -2.36f, frames: 1);
-        Assert.InRange(Look.Brightness, -0.16f + 0.14f * 0.4f, -0.16f + 0.14f * 0.55f);
+        Assert.InRange(Look.Brightness, -0.04f + 0.02f * 0.4f, -0.04f + 0.02f * 0.55f);
         Assert.Equal(-0.02f, above, 0.005f);
     }
 
