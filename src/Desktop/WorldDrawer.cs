@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Video;
 using Raylib_cs;
 using CameraProjection = Platform.Rendering.CameraProjection;
 
@@ -43,6 +44,7 @@ internal sealed class WorldDrawer : IDisposable
     private Vector2[] _left = new Vector2[64];
     private Vector2[] _right = new Vector2[64];
 
+    private readonly VideoFrameDrawer _video = new();
     private float _screenWidth;
     private float _screenHeight;
     private float _far;
@@ -89,9 +91,11 @@ internal sealed class WorldDrawer : IDisposable
                 case SpriteRenderer sprite: EndFlat(); DrawSprite(sprite, projection, near); BeginFlat(); break;
                 case WorldText text: EndFlat(); DrawText(text, projection, near); BeginFlat(); break;
                 case ParticleRenderer particles: DrawParticles(particles, projection, near); break;
+                case VideoFrameRenderer video: EndFlat(); _video.Draw(video, projection, near, _far, _screenWidth, _screenHeight); BeginFlat(); break;
             }
         }
         EndFlat();
+        _video.EndFrame();
         _drawList.Clear();
     }
 
@@ -306,6 +310,7 @@ internal sealed class WorldDrawer : IDisposable
     {
         if (_flatValid) Raylib.UnloadShader(_flat);
         _sprites.Dispose();
+        _video.Dispose();
         _font.Dispose();
     }
 }

@@ -14,6 +14,10 @@ NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
 NEAR_MOSS_Z = 6.0
 # Where ground meets the edge of the chapter, the next chapter's ground goes on: no bank is drawn there.
 JOIN_MARGIN = 0.5
+# How far the last ground runs on into the next chapter: with the way from the trigger to the edge, longer than a
+# held run takes while the next chapter comes up; short of the end of the death area under the chapter (8 past its
+# bound), so that a fall off its end, where no chapter came, still kills.
+RUN_ON = 7.0
 
 
 class Decor:
@@ -43,7 +47,76 @@ class Decor:
         return entry(name, position, [shape("Polygon", colour, layer, order, Points=rounded_points(points), **fields)])
 
     def layers(self, decor, group):
-        return [self.layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.c.items(decor, group, "decor"))]
+        made = [self.layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.c.items(decor, group, "decor"))]
+        # Added after the layers written, so that they draw from the generator last and change nothing before them.
+        if group == "geometry":
+            made += self.run_on(RUN_ON)
+        if group == "foreground" and "foreground" not in decor:
+            made += self.default_foreground()
+        return made
+
+    def default_foreground(self):
+        """The layer in front of the character for a chapter that writes none of its own (an empty list means none):
+        dark boughs reaching into the top of the view, tall grass and old posts standing below the path, spread
+        along the chapter at uneven intervals and only where there is ground to stand them on."""
+        rng = self.rng
+        left, right = self.c.left + 2.0, self.c.right - 2.0
+
+        def spread(step):
+            xs, x = [], left + rng.uniform(0.0, step)
+            while x < right:
+                if self.ground_at(x) is not None:
+                    xs.append(round(x, 2))
+                x += step * rng.uniform(0.7, 1.3)
+            return xs
+
+        made = []
+        rows = (("Boughs", spread(24.0), self.default_bough), ("Tufts", spread(9.0), self.default_tuft),
+                ("Posts", spread(31.0), self.default_post))
+        for name, xs, make in rows:
+            items = [item for i, x in enumerate(xs) for item in [make(i, x, self.ground_at(x))] if item]
+            if items:
+                made.append(entry(name, children=items))
+        return made
+
+    # As Level01's own foreground: boughs 7 over the path, grass below it, posts sunk a unit into it.
+    def default_bough(self, i, x, ground):
+        outline = silhouettes.hanging_branch(self.rng, self.rng.uniform(3.0, 4.5))
+        return self.silhouette(f"Branch{i}", (x, ground + 7.0, -3.0), outline, "#000000", "Foreground", SoftEdge=0.03)
+
+    def default_tuft(self, i, x, ground):
+        comb = silhouettes.grass_comb(self.rng, (-0.6, 0.0), (0.6, 0.0), ferns=0.3, clods=0.1, height=(0.35, 0.85))
+        return comb and self.silhouette(f"Tuft{i}", (x, ground - 0.15, -2.5), comb, "#000000", "Foreground", SoftEdge=0.02)
+
+    def default_post(self, i, x, ground):
+        outline = silhouettes.post(self.rng, self.rng.uniform(1.3, 1.7))
+        return self.silhouette(f"Post{i}", (x, ground - 1.0, -2.0), outline, "#000000", "Foreground", SoftEdge=0.02)
+
+    def ground_at(self, x):
+        """The height of the ground at x, or None where there is none (a gap, a pit)."""
+        for piece in self.c.pieces:
+            if not piece["grass"]:
+                continue
+            for (x0, y0), (x1, y1) in zip(piece["points"], piece["points"][1:]):
+                if x0 <= x <= x1 and x1 > x0 and abs(y1 - y0) / (x1 - x0) < 1.0:
+                    return y0 + (y1 - y0) * (x - x0) / (x1 - x0)
+        return None
+
+    def run_on(self, length):
+        """Where the next chapter streams in beside this one, the ground that reaches the right edge runs on flat
+        under the next chapter's first ground (which starts at the same height), with its collider: the next chapter
+        comes up a second or two after its trigger, and a run that got there first would fall into nothing and be
+        popped back up when that ground appears. None where a wall closes the right side."""
+        if "right" in self.c.walls or not length:
+            return []
+        made = []
+        for piece in self.c.pieces:
+            (x, y) = piece["points"][-1]
+            if x < self.c.right - JOIN_MARGIN:
+                continue
+            ground = self.c.ground_object({"name": f"{piece['name']}RunOn", "points": [(x, y), (x + length, y)]})
+            made.append(ground)
+        return made
 
     def layer(self, value, where):
         layer = self.c.table(value, where, None)

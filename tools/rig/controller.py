@@ -16,7 +16,7 @@ BODY_PARAMETERS = [
 ]
 ACTION_TRIGGERS = ["OnIdle", "OnRun", "OnJumpUp", "OnJumpFront", "OnJumpHard", "OnJumpRope", "OnJumpLadder",
                    "OnFalling", "OnLanding", "OnSlip", "OnLie", "OnWakeUp", "OnDropping", "OnDeadFall",
-                   "OnDeadCrush", "OnEnding", "OnFallingBroken", "OnHappyJump"]
+                   "OnDeadCrush", "OnDeadHit", "OnEnding", "OnFallingBroken", "OnHappyJump"]
 
 # Thresholds, in the body's own units.
 RUN_ABOVE = 1.8          # xSpeed (units/s) beyond which the run cycle plays; walk clip is tuned to 1.3, run to 2.6
@@ -187,6 +187,8 @@ def states():
               "behaviours": ["DeadFallBehaviour", "TouchLockBehaviour"]})
     s.append({"name": "DeadCrush", "clip": "DeadCrush", "tag": "Dead",
               "behaviours": ["DeadCrushBehaviour", "TouchLockBehaviour"]})
+    s.append({"name": "DeadHit", "clip": "DeadHit", "tag": "Dead",
+              "behaviours": ["DeadHitBehaviour", "TouchLockBehaviour"]})
     s.append({"name": "Ending", "clip": "Run", "tag": "Ending",
               "behaviours": [action("Ending")],
               "transitions": [t("EndingSlow", ["IsEndingEvent"], 0.5)]})
@@ -208,6 +210,7 @@ def any_state():
     return [
         a("DeadCrush", ["OnDeadCrush"], 0.03),
         a("DeadFall", ["OnDeadFall"], 0.1),
+        a("DeadHit", ["OnDeadHit"], 0.05),
         a("Idle", ["OnIdle"], 0.2),
         a("Lie", ["OnLie"], 0.3),
         a("WakeUp", ["OnWakeUp"], 0.2),

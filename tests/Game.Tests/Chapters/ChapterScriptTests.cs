@@ -196,13 +196,15 @@ public sealed class ChapterScriptTests : IDisposable
         Assert.Equal(Level04Ending.EndingState.Init, ending.State);
         var seen = new List<Level04Ending.EndingState> { ending.State };
         PlaceLocal("Level04", 114.0f, 0.02f);
-        for (int i = 0; i < 60 * 40 && ending.State != Level04Ending.EndingState.EndingMenu; i++)
+        int frames = 0;
+        for (; frames < 60 * 600 && ending.State != Level04Ending.EndingState.EndingMenu; frames++)
         {
             if (ending.State == Level04Ending.EndingState.Running) Find<Level04Manager>("Level04").OnEnding();
             if (seen[^1] != ending.State) seen.Add(ending.State);
             Assert.Equal(LockType.LockAll, TouchManager.I!.LockType);
             _play.Frames(1);
         }
+        Console.WriteLine($"The ending took {frames / 60f:0.0} s to its menu.");
         if (seen[^1] != ending.State) seen.Add(ending.State);
         Assert.Equal(
         [

@@ -36,8 +36,8 @@ public sealed class Level04Tests : IDisposable
         Assert.Equal(0, CharacterManager.I!.Deaths);
         // Every checkpoint lies on the way: a player who solves the chapter passes each, in order.
         Assert.Equal(LevelManager.I!.Checkpoints.Select(c => c.Name), touched);
-        var ending = _play.Find<Level04Ending>("Ending");
-        _play.Until(() => ending.State == Level04Ending.EndingState.EndingMenu, 40f, "the ending menu");
+        var ending = _play.Host.Engine.Scenes.FindAll<Level04Ending>()[0];
+        _play.Until(() => ending.State == Level04Ending.EndingState.EndingMenu, 90f, "the ending menu");
         // The ending never gives the finger back: the menu is the way on.
         Assert.Equal(Mirel.Touch.LockType.LockAll, Mirel.Touch.TouchManager.I!.LockType);
         Assert.InRange(frames / 60f, 60f, 200f);
@@ -51,7 +51,7 @@ public sealed class Level04Tests : IDisposable
     {
         string script = Path.Combine(TestSupport.Repository.Root, "tests", "Game.Tests", "Chapters", "Level04.playthrough.txt");
         _play.Start("Level04", frames: 1, inputFile: script);
-        var ending = _play.Find<Level04Ending>("Ending");
+        var ending = _play.Host.Engine.Scenes.FindAll<Level04Ending>()[0];
         _play.Until(() => ending.State == Level04Ending.EndingState.EndingMenu, 240f, "the ending menu of Level04");
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal("Road", LevelManager.I!.CurrentCheckPoint?.Name);

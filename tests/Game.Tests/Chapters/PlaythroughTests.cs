@@ -208,9 +208,10 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(finger.Level02.IsDone, $"Level02: {finger.Level02.Stuck ?? finger.Level02.Progress}");
         _play.Until(() => finger.Level04.IsDone || finger.Level04.Stuck is not null, 400f, "crossing Level03 and Level04");
         Assert.True(finger.Level04.IsDone, $"Level04: {finger.Level04.Stuck ?? finger.Level04.Progress}");
-        var ending = _play.Find<Level04Ending>("Ending");
-        _play.Until(() => ending.State == Level04Ending.EndingState.EndingMenu, 40f, "the ending menu");
-        _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
+        var ending = _play.Host.Engine.Scenes.FindAll<Level04Ending>()[0];
+        _play.Until(() => ending.State == Level04Ending.EndingState.ToBeContinued, 90f, "the to-be-continued caption");
+        _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 5f, "the caption fading in");
+        _play.Until(() => ending.State == Level04Ending.EndingState.EndingMenu, 10f, "the ending menu");
         Assert.True(finger.SolvedLevel03);
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal(3, SaveFileManager.I!.SaveData.LastLevel);
@@ -222,7 +223,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         string script = Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level01.playthrough.txt");
         string saveDir = Path.Combine(Path.GetTempPath(), "mirel-playthrough-" + Guid.NewGuid().ToString("N"));
-        var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Main", Headless = true, SaveDir = saveDir, InputFile = script });
+        var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Main", Headless = true, SaveDir = saveDir, InputFile = script, SkipIntro = true });
         var problems = new List<string>();
         host.Engine.Log.AddSink((level, text) => { if (level != Platform.Services.LogLevel.Info) problems.Add(text); });
         try

@@ -1,25 +1,24 @@
 using Mirel.UI;
 using Platform.Core;
-using Platform.Scenes;
 
 namespace Mirel.Levels;
 
 /// <summary>
-/// Where the ending finds its screens. Until the UI sets <see cref="Current"/>, a stand-in keeps the ending's
-/// timing with what the UI root already has: the mask closes, the logo and credits are waited out, the caption shows.
+/// Where the ending finds its screens: the UI root's logo, caption and ending menu and the credits roll, unless a
+/// test or a tool sets others. A screen that is missing is waited out for its time, so the ending always goes on.
 /// </summary>
 public static class EndingScreens
 {
     private static IEndingScreens? s_current;
     private static readonly EngineScopedState s_scope = new(static () => s_current = null);
 
-    /// <summary>The screens of the running engine's UI; the stand-in when none were set.</summary>
+    /// <summary>The screens of the running engine; the UI root's when none were set.</summary>
     public static IEndingScreens Current
     {
         get
         {
             s_scope.Touch();
-            return s_current ?? StandIn.Instance;
+            return s_current ?? UIScreens.Instance;
         }
         set
         {
@@ -28,34 +27,49 @@ public static class EndingScreens
         }
     }
 
-    private sealed class StandIn : IEndingScreens
+    private sealed class UIScreens : IEndingScreens
     {
-        public static readonly StandIn Instance = new();
+        public static readonly UIScreens Instance = new();
 
-        /// <summary>How long the stand-in lets the credits run.</summary>
-        private const float CreditsSeconds = 4f;
+        /// <summary>How long the ending waits for credits that are not there.</summary>
+        private const float NoCreditsSeconds = 4f;
 
         public void ShowOrvaneLogo(float show, float hidden, Action onDone)
         {
-            UIManager.I?.OnBlackMask(true, show, Platform.Tweens.Ease.InCirc, null);
-            After(show + hidden, onDone);
+            if (UIManager.I is { } ui) ui.ShowOrvaneLogo(show, hidden, onDone);
+            else After(show + hidden, onDone);
         }
 
-        public void ShowEndingAnimation(Action onEnd) => After(CreditsSeconds, onEnd);
+        public void ShowEndingAnimation(Action onEnd)
+        {
+            var credits = Engine.Current?.Scenes.FindAll<EndingAnimation>(includeInactive: true);
+            if (credits is not { Count: > 0 })
+            {
+                Engine.Current?.Log.Info($"Level04Ending: no credits ({nameof(EndingAnimation)}) among the loaded scenes; they are waited out for {NoCreditsSeconds} s.");
+                After(NoCreditsSeconds, onEnd);
+                return;
+            }
+            var roll = credits[0];
+            void Ended()
+            {
+                roll.EndEvent -= Ended;
+                onEnd();
+            }
+            roll.EndEvent += Ended;
+            roll.Show();
+        }
 
         public void ToBeContinued(float show, float hidden, Action onDone)
         {
-            UIManager.I?.ToBeContinued_NextLevel();
-            After(show + hidden, onDone);
+            if (UIManager.I is { } ui) ui.ToBeContinued_Ending(show, hidden, onDone);
+            else After(show + hidden, onDone);
         }
 
-        public void ShowEndingMenu(bool show, float time) =>
-            Engine.Current?.Log.Info("Level04Ending: the ending menu is the UI's; the caption stays on the closed mask.");
+        public void ShowEndingMenu(bool show, float time) => UIManager.I?.ShowEndingMenu(show, time);
 
         private static void After(float seconds, Action action)
         {
-            var engine = Engine.Current;
-            var tweens = engine?.GetModule<Platform.Tweens.TweenModule>();
+            var tweens = Engine.Current?.GetModule<Platform.Tweens.TweenModule>();
             if (tweens is null) action();
             else tweens.DelayedCall(Platform.Tweens.TweenOwner.None, seconds, action);
         }
