@@ -26,6 +26,7 @@ internal sealed class DesktopWindow
     private bool _screenshotSaved;
     private bool _warnedNoCamera;
     private DebugOverlay? _overlay;
+    private readonly PostProcessSettings _grade = new();
     private UIDrawer? _ui;
 
     public DesktopWindow(GameHost host)
@@ -132,7 +133,7 @@ internal sealed class DesktopWindow
         drawer.Draw(registry, camera);
         pass.EndWorld();
         Raylib.ClearBackground(Color.Black);
-        pass.Present(registry.ActivePostProcess?.Settings);
+        pass.Present(registry.ResolvePostProcess(drawer.Backdrops, _grade));
         // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.
         _ui?.Draw();
         _overlay?.Draw(camera);

@@ -44,6 +44,7 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         public int VertexFirst;
         public int VertexCount;
         public Matrix4x4 World;
+        /// <summary>The colour written: the renderer's, its alpha scaled by its backdrop's weight.</summary>
         public GameColor Fill;
         public GameColor Glow;
         public int MeshVersion;
@@ -83,18 +84,19 @@ internal sealed unsafe class ShapeBuffer : IDisposable
     /// Brings the shape's vertices up to date and returns its slot, or -1 when it has nothing to draw. Called once a
     /// frame per shape, in draw order.
     /// </summary>
-    public int Sync(ShapeRenderer shape)
+    public int Sync(ShapeRenderer shape, float alphaScale = 1f)
     {
         var mesh = shape.Mesh;
         int count = mesh.Indices.Count;
         if (count == 0) return -1;
         Matrix4x4 world = shape.Transform.LocalToWorld;
         var motion = _motion.KeyOf(shape);
+        var fill = alphaScale == 1f ? shape.Colour : shape.Colour with { A = shape.Colour.A * alphaScale };
         if (!_slotOf.TryGetValue(shape, out int index))
         {
             index = Append(shape, mesh);
             WriteIndices(ref _slots[index], mesh);
-            Write(ref _slots[index], mesh, world, motion);
+            Write(ref _slots[index], mesh, world, motion, fill);
         }
         else
         {
@@ -108,12 +110,12 @@ internal sealed unsafe class ShapeBuffer : IDisposable
                     _outOfOrder = true;
                 }
                 WriteIndices(ref slot, mesh);
-                Write(ref slot, mesh, world, motion);
+                Write(ref slot, mesh, world, motion, fill);
             }
-            else if (slot.World != world || slot.Fill != shape.Colour || slot.Glow != shape.GlowColour
+            else if (slot.World != world || slot.Fill != fill || slot.Glow != shape.GlowColour
                      || slot.MeshVersion != shape.MeshVersion || !slot.Motion.Equals(motion))
             {
-                Write(ref slot, mesh, world, motion);
+                Write(ref slot, mesh, world, motion, fill);
             }
         }
         int first = _slots[index].First;
@@ -160,11 +162,11 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         _dirtyIndexTo = Math.Max(_dirtyIndexTo, slot.First + slot.Count);
     }
 
-    private void Write(ref Slot slot, ShapeMesh mesh, Matrix4x4 world, ShapeMotion.Key motion)
+    private void Write(ref Slot slot, ShapeMesh mesh, Matrix4x4 world, ShapeMotion.Key motion, GameColor colour)
     {
         var shape = slot.Renderer;
-        var fill = RaylibColor.From(shape.Colour);
-        var glow = RaylibColor.From(shape.GlowColour, shape.Colour.A);
+        var fill = RaylibColor.From(colour);
+        var glow = RaylibColor.From(shape.GlowColour, colour.A);
         Span<uint> tones = stackalloc uint[4];
         tones[(int)ShapeTone.Fill] = WorldVertex.Pack(fill);
         tones[(int)ShapeTone.FillFaded] = WorldVertex.Pack(RaylibColor.WithAlpha(fill, 0));
@@ -193,7 +195,7 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         slot.Max = max + reach;
         slot.Depth = world.Translation.Z;
         slot.World = world;
-        slot.Fill = shape.Colour;
+        slot.Fill = colour;
         slot.Glow = shape.GlowColour;
         slot.MeshVersion = shape.MeshVersion;
         slot.Motion = motion;

@@ -27,6 +27,7 @@ internal sealed class WorldDrawer : IDisposable
     private readonly SpriteCache _sprites;
     private readonly WorldShader _shader;
     private readonly ShapeBuffer _shapes = new();
+    private readonly BackdropBlend _backdrops = new();
     private readonly WorldFont _font;
     private readonly List<Renderer> _drawList = new(2048);
     private int[] _slots = new int[2048];
@@ -67,6 +68,8 @@ internal sealed class WorldDrawer : IDisposable
         _far = camera.Far;
         float near = MathF.Max(camera.Near, 1e-3f);
         registry.CollectDrawList(_drawList);
+        _backdrops.Update(_drawList, projection.Position.X);
+        if (_backdrops.IsActive) OrderBackdrops();
         SyncShapes();
         _shader.SetFrame(projection, (float)(_engine.Time.PreciseTime % 100000.0), Wind);
 
@@ -90,6 +93,31 @@ internal sealed class WorldDrawer : IDisposable
         _drawList.Clear();
     }
 
+    /// <summary>The weights of the chapters' far backdrops this frame (see <see cref="BackdropBlend"/>).</summary>
+    public BackdropBlend Backdrops => _backdrops;
+
+    /// <summary>
+    /// Draws one chapter's far backdrop wholly before the next one's, so that the fading one stays behind: the far
+    /// backdrops lead the draw list (farthest first), and keep their order within each chapter.
+    /// </summary>
+    private void OrderBackdrops()
+    {
+        int count = 0;
+        while (count < _drawList.Count && BackdropBlend.IsFarBackdrop(_drawList[count])) count++;
+        for (int i = 1; i < count; i++)
+        {
+            var item = _drawList[i];
+            int rank = _backdrops.RankOf(item.SceneObject.Scene);
+            int j = i;
+            for (; j > 0 && _backdrops.RankOf(_drawList[j - 1].SceneObject.Scene) > rank; j--) _drawList[j] = _drawList[j - 1];
+            _drawList[j] = item;
+        }
+    }
+
+    /// <summary>The share of a renderer that shows: its chapter's backdrop weight for a far backdrop, else all of it.</summary>
+    private float WeightOf(Renderer renderer) =>
+        _backdrops.IsActive && BackdropBlend.IsFarBackdrop(renderer) ? _backdrops.WeightOf(renderer.SceneObject.Scene) : 1f;
+
     /// <summary>Brings every shape's vertices in the buffer up to date, laying the buffer out again when it must.</summary>
     private void SyncShapes()
     {
@@ -98,7 +126,7 @@ internal sealed class WorldDrawer : IDisposable
         {
             _shapes.BeginFrame();
             for (int i = 0; i < _drawList.Count; i++)
-                _slots[i] = _drawList[i] is ShapeRenderer { IsActiveAndEnabled: true } shape ? _shapes.Sync(shape) : -1;
+                _slots[i] = _drawList[i] is ShapeRenderer { IsActiveAndEnabled: true } shape ? _shapes.Sync(shape, WeightOf(shape)) : -1;
             if (!_shapes.NeedsLayout) break;
             _shapes.Clear();
         }
@@ -182,6 +210,8 @@ internal sealed class WorldDrawer : IDisposable
         if (emitter is null) return;
         var particles = emitter.Particles;
         var tint = renderer.Colour;
+        float weight = WeightOf(renderer);
+        if (weight < 1f) tint = tint with { A = tint.A * weight };
         float soft = Math.Clamp(renderer.Softness, 0f, 1f);
         // The softness rides on u as whole steps of four (see the world shader).
         int steps = soft > 0f ? Math.Max(1, (int)MathF.Round(soft * WorldShader.SoftnessSteps)) : 0;
@@ -237,7 +267,7 @@ internal sealed class WorldDrawer : IDisposable
         }
         StrokeBuilder.Build(_screen.AsSpan(0, n), _halfWidths.AsSpan(0, n), line.Loop, _left.AsSpan(0, n), _right.AsSpan(0, n));
 
-        Color c = RaylibColor.From(line.Colour);
+        Color c = RaylibColor.From(line.Colour, WeightOf(line));
         int segments = line.Loop ? n : n - 1;
         Rlgl.CheckRenderBatchLimit(segments * 6);
         Rlgl.Begin((int)DrawMode.Triangles);
@@ -288,7 +318,7 @@ internal sealed class WorldDrawer : IDisposable
         var origin = new Vector2(sprite.Pivot.X * pixels.X, (1f - sprite.Pivot.Y) * pixels.Y);
         // Transforms turn counter-clockwise with y up; on Raylib's y-down screen that is clockwise.
         float rotation = -(transform.Rotation - projection.Roll);
-        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, RaylibColor.From(sprite.Colour));
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, RaylibColor.From(sprite.Colour, WeightOf(sprite)));
     }
 
     private void DrawText(WorldText text, in CameraProjection projection, float near)
