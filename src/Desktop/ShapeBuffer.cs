@@ -190,7 +190,7 @@ internal sealed unsafe class ShapeBuffer : IDisposable
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
-        Vector2 reach = new(profile.Reach(world), 0f);
+        Vector2 reach = new(profile.Reach(), 0f);
         slot.Min = min - reach;
         slot.Max = max + reach;
         slot.Depth = world.Translation.Z;

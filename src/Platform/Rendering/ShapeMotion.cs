@@ -1,15 +1,14 @@
 using System.Numerics;
-using Platform.Rendering;
 
-namespace Desktop;
+namespace Platform.Rendering;
 
 /// <summary>
-/// Turns a shape's sway and drift fields into the per-vertex motion weights the world shader animates: the
+/// Turns a shape's sway and drift fields into the per-vertex motion weights the window's shader animates: the
 /// sideways reach of each vertex in a full gust (growing with the square of its height above the root, so the
 /// shape bends rather than shears) and the reach and speed of its drift. The phase comes from where the object
 /// stands, so neighbours sway nearly, not exactly, together.
 /// </summary>
-internal sealed class ShapeMotion
+public sealed class ShapeMotion
 {
     /// <summary>How much of a full gust the shader adds at most (its wind lean plus gust).</summary>
     public const float GustPeak = 1f;
@@ -48,7 +47,7 @@ internal sealed class ShapeMotion
         }
 
         /// <summary>The farthest any vertex can move sideways, in world units.</summary>
-        public float Reach(in Matrix4x4 world) => MathF.Abs(_sway) * GustPeak + MathF.Abs(_drift);
+        public float Reach() => MathF.Abs(_sway) * GustPeak + MathF.Abs(_drift);
     }
 
     public Key KeyOf(ShapeRenderer shape) => new(shape.Sway, shape.SwayRoot, shape.Drift, shape.DriftPeriod);
