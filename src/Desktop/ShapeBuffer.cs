@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 using Raylib_cs;
 using GameColor = Platform.Mathematics.Color;
@@ -21,8 +22,11 @@ internal sealed unsafe class ShapeBuffer : IDisposable
     // Sized for two chapters side by side, so that play never grows them (a grown array is a large allocation).
     private Slot[] _slots = new Slot[2048];
     private int _slotCount;
-    private WorldVertex[] _vertices = new WorldVertex[1 << 16];
-    private uint[] _indices = new uint[1 << 18];
+    // The CPU copies live outside the managed heap: megabytes of arrays there would cost collections of the oldest
+    // generation as they grow, and the GPU upload reads them through pointers anyway.
+    private WorldVertex* _vertices = Allocate<WorldVertex>(1 << 16);
+    private uint* _indices = Allocate<uint>(1 << 18);
+    private int _vertexCapacity = 1 << 16, _indexCapacity = 1 << 18;
     private int _usedVertices, _usedIndices;
     private int _dirtyFrom = int.MaxValue, _dirtyTo;
     private int _dirtyIndexFrom = int.MaxValue, _dirtyIndexTo;
@@ -56,6 +60,9 @@ internal sealed unsafe class ShapeBuffer : IDisposable
 
 
     public ref readonly Slot this[int index] => ref _slots[index];
+
+    /// <summary>True when the shape has its place in the buffer.</summary>
+    public bool Holds(ShapeRenderer shape) => _slotOf.ContainsKey(shape);
 
     /// <summary>Starts a frame's pass over the draw list.</summary>
     public void BeginFrame()
@@ -143,9 +150,19 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         slot.Count = mesh.Indices.Count;
         _usedVertices += slot.VertexCount;
         _usedIndices += slot.Count;
-        if (_usedVertices > _vertices.Length) Array.Resize(ref _vertices, Grown(_vertices.Length, _usedVertices));
-        if (_usedIndices > _indices.Length) Array.Resize(ref _indices, Grown(_indices.Length, _usedIndices));
+        if (_usedVertices > _vertexCapacity)
+        {
+            _vertexCapacity = Grown(_vertexCapacity, _usedVertices);
+            _vertices = (WorldVertex*)NativeMemory.Realloc(_vertices, (nuint)_vertexCapacity * (nuint)sizeof(WorldVertex));
+        }
+        if (_usedIndices > _indexCapacity)
+        {
+            _indexCapacity = Grown(_indexCapacity, _usedIndices);
+            _indices = (uint*)NativeMemory.Realloc(_indices, (nuint)_indexCapacity * sizeof(uint));
+        }
     }
+
+    private static T* Allocate<T>(int count) where T : unmanaged => (T*)NativeMemory.AllocZeroed((nuint)count, (nuint)sizeof(T));
 
     private static int Grown(int size, int needed)
     {
@@ -216,15 +233,13 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         {
             if (_dirtyFrom < _dirtyTo)
             {
-                fixed (WorldVertex* data = _vertices)
-                    Rlgl.UpdateVertexBuffer(_vbo, data + _dirtyFrom, (_dirtyTo - _dirtyFrom) * WorldVertex.Size, _dirtyFrom * WorldVertex.Size);
+                Rlgl.UpdateVertexBuffer(_vbo, _vertices + _dirtyFrom, (_dirtyTo - _dirtyFrom) * WorldVertex.Size, _dirtyFrom * WorldVertex.Size);
             }
             if (_dirtyIndexFrom < _dirtyIndexTo)
             {
                 // The element buffer belongs to the vertex array: bind that, so that no other one's is changed.
                 Rlgl.EnableVertexArray(_vao);
-                fixed (uint* data = _indices)
-                    Rlgl.UpdateVertexBufferElements(_ebo, data + _dirtyIndexFrom, (_dirtyIndexTo - _dirtyIndexFrom) * sizeof(uint), _dirtyIndexFrom * sizeof(uint));
+                Rlgl.UpdateVertexBufferElements(_ebo, _indices + _dirtyIndexFrom, (_dirtyIndexTo - _dirtyIndexFrom) * sizeof(uint), _dirtyIndexFrom * sizeof(uint));
                 Rlgl.DisableVertexArray();
             }
         }
@@ -234,12 +249,11 @@ internal sealed unsafe class ShapeBuffer : IDisposable
 
     private void CreateBuffers()
     {
-        _gpuVertices = _vertices.Length;
-        _gpuIndices = _indices.Length;
+        _gpuVertices = _vertexCapacity;
+        _gpuIndices = _indexCapacity;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        fixed (WorldVertex* data = _vertices)
-            _vbo = Rlgl.LoadVertexBuffer(data, _gpuVertices * WorldVertex.Size, true);
+        _vbo = Rlgl.LoadVertexBuffer(_vertices, _gpuVertices * WorldVertex.Size, true);
         // Locations of raylib's attribute names: 0 vertexPosition, 1 vertexTexCoord, 3 vertexColor, 5 vertexTexCoord2.
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, WorldVertex.Size, 0);
         Rlgl.EnableVertexAttribute(0);
@@ -249,8 +263,7 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         Rlgl.EnableVertexAttribute(5);
         Rlgl.SetVertexAttribute(1, 2, GlFloat, false, WorldVertex.Size, 32);
         Rlgl.EnableVertexAttribute(1);
-        fixed (uint* data = _indices)
-            _ebo = Rlgl.LoadVertexBufferElement(data, _gpuIndices * sizeof(uint), true);
+        _ebo = Rlgl.LoadVertexBufferElement(_indices, _gpuIndices * sizeof(uint), true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
@@ -274,5 +287,12 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         _gpuVertices = _gpuIndices = 0;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        NativeMemory.Free(_vertices);
+        NativeMemory.Free(_indices);
+        _vertices = null;
+        _indices = null;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -19,6 +20,9 @@ internal sealed class WorldDrawer : IDisposable
     // Off-screen shapes of up to this many indices between two visible ones are drawn along, saving a draw call. A
     // software renderer projects every vertex it is sent on the game's thread, so this stays small.
     private const int BridgeIndices = 384;
+
+    // Wall time a frame may spend cutting shapes that are not in view yet.
+    private const double NewShapeBudgetSeconds = 0.004;
 
     // The wind's lean and the share a gust adds to it (see the world shader); peaks at ShapeMotion.GustPeak.
     private static readonly Vector2 Wind = new(0.3f, 0.7f);
@@ -70,7 +74,7 @@ internal sealed class WorldDrawer : IDisposable
         registry.CollectDrawList(_drawList);
         _backdrops.Update(_drawList, projection.Position.X);
         if (_backdrops.IsActive) OrderBackdrops();
-        SyncShapes();
+        SyncShapes(projection, near);
         _shader.SetFrame(projection, (float)(_engine.Time.PreciseTime % 100000.0), Wind);
 
         Raylib.BeginShaderMode(_shader.Shader);
@@ -119,14 +123,30 @@ internal sealed class WorldDrawer : IDisposable
         _backdrops.IsActive && BackdropBlend.IsFarBackdrop(renderer) ? _backdrops.WeightOf(renderer.SceneObject.Scene) : 1f;
 
     /// <summary>Brings every shape's vertices in the buffer up to date, laying the buffer out again when it must.</summary>
-    private void SyncShapes()
+    private void SyncShapes(in CameraProjection projection, float near)
     {
         if (_slots.Length < _drawList.Count) _slots = new int[Math.Max(_drawList.Count, _slots.Length * 2)];
+        long budgetEnd = Stopwatch.GetTimestamp() + (long)(NewShapeBudgetSeconds * Stopwatch.Frequency);
         for (int pass = 0; pass < 2; pass++)
         {
             _shapes.BeginFrame();
             for (int i = 0; i < _drawList.Count; i++)
-                _slots[i] = _drawList[i] is ShapeRenderer { IsActiveAndEnabled: true } shape ? _shapes.Sync(shape, WeightOf(shape)) : -1;
+            {
+                if (_drawList[i] is not ShapeRenderer { IsActiveAndEnabled: true } shape)
+                {
+                    _slots[i] = -1;
+                    continue;
+                }
+                // A chapter that comes in brings hundreds of shapes to cut: those out of view wait for a later frame
+                // once this one has spent its share, so that no frame pays for them all.
+                bool fresh = !shape.IsMeshBuilt && !_shapes.Holds(shape);
+                if (fresh && Stopwatch.GetTimestamp() > budgetEnd && !MayBeInView(shape, projection, near))
+                {
+                    _slots[i] = -1;
+                    continue;
+                }
+                _slots[i] = _shapes.Sync(shape, WeightOf(shape));
+            }
             if (!_shapes.NeedsLayout) break;
             _shapes.Clear();
         }
@@ -180,19 +200,42 @@ internal sealed class WorldDrawer : IDisposable
         _runFirst = -1;
     }
 
-    private bool OnScreen(in CameraProjection projection, in ShapeBuffer.Slot slot)
+    private bool OnScreen(in CameraProjection projection, in ShapeBuffer.Slot slot) =>
+        OnScreen(projection, slot.Min, slot.Max, slot.Depth);
+
+    private bool OnScreen(in CameraProjection projection, Vector2 worldMin, Vector2 worldMax, float depth)
     {
-        Vector2 a = ToScreen(projection, new Vector3(slot.Min.X, slot.Min.Y, slot.Depth));
-        Vector2 b = ToScreen(projection, new Vector3(slot.Max.X, slot.Max.Y, slot.Depth));
+        Vector2 a = ToScreen(projection, new Vector3(worldMin.X, worldMin.Y, depth));
+        Vector2 b = ToScreen(projection, new Vector3(worldMax.X, worldMax.Y, depth));
         Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b);
         if (projection.Roll != 0f)
         {
-            Vector2 c = ToScreen(projection, new Vector3(slot.Min.X, slot.Max.Y, slot.Depth));
-            Vector2 d = ToScreen(projection, new Vector3(slot.Max.X, slot.Min.Y, slot.Depth));
+            Vector2 c = ToScreen(projection, new Vector3(worldMin.X, worldMax.Y, depth));
+            Vector2 d = ToScreen(projection, new Vector3(worldMax.X, worldMin.Y, depth));
             min = Vector2.Min(min, Vector2.Min(c, d));
             max = Vector2.Max(max, Vector2.Max(c, d));
         }
         return !(max.X < 0f || min.X > _screenWidth || max.Y < 0f || min.Y > _screenHeight);
+    }
+
+    /// <summary>Whether a shape not yet cut could be on screen, from its fields' bounds (widened by how far it can sway).</summary>
+    private bool MayBeInView(ShapeRenderer shape, in CameraProjection projection, float near)
+    {
+        Matrix4x4 world = shape.Transform.LocalToWorld;
+        if (!InView(world.Translation.Z - projection.Position.Z, near)) return false;
+        var (localMin, localMax) = shape.EstimateLocalBounds();
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = new Vector2((k & 1) == 0 ? localMin.X : localMax.X, (k & 2) == 0 ? localMin.Y : localMax.Y);
+            Vector3 p = Vector3.Transform(new Vector3(corner, 0f), world);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        float scale = new Vector2(world.M11, world.M12).Length();
+        // Sway and drift are bounded by the shape's size for any sensible content; allow for them generously.
+        Vector2 reach = new(MathF.Abs(shape.Sway) * scale + MathF.Max(shape.Drift, 0f) * scale + 8f, 0f);
+        return OnScreen(projection, min - reach, max + reach, world.Translation.Z);
     }
 
     private bool InView(float depth, float near) => depth >= near && depth <= _far;

@@ -73,6 +73,42 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
         }
     }
 
+    /// <summary>True once <see cref="Mesh"/> has been cut (it may be stale: reading it brings it up to date).</summary>
+    public bool IsMeshBuilt => _built;
+
+    /// <summary>
+    /// A box in local units that holds the shape with its rim and glow, read from the fields without cutting the
+    /// mesh: a drawer can tell whether the shape is in view before paying for its triangles.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) EstimateLocalBounds()
+    {
+        Vector2 min, max;
+        switch (Shape)
+        {
+            case ShapeKind.Polygon:
+                var points = Points ?? [];
+                if (points.Length == 0) return (Offset, Offset);
+                min = max = points[0];
+                foreach (var p in points)
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+                break;
+            case ShapeKind.Circle:
+                min = new Vector2(-Radius);
+                max = new Vector2(Radius);
+                break;
+            default:
+                max = Size * 0.5f;
+                min = -max;
+                break;
+        }
+        // A rim reaches out at most twice its width, at a sharp corner.
+        float reach = 2f * (MathF.Max(SoftEdge, 0f) + MathF.Max(GlowRadius, 0f));
+        return (min + Offset - new Vector2(reach), max + Offset + new Vector2(reach));
+    }
+
     /// <summary>Goes up each time <see cref="Mesh"/> is rebuilt, so that a drawer holding its triangles knows they are stale.</summary>
     public int MeshVersion { get; private set; }
 
