@@ -75,8 +75,10 @@ public sealed class ShapeMotion
             2f * MathF.PI / period, phase);
     }
 
-    /// <summary>A soft translucent capsule behind the play: how the chapters draw their bands of mist.</summary>
+    /// <summary>
+    /// A soft-edged capsule behind the play: how the chapters draw their bands of mist and haze. Its colour is left
+    /// out, so that a band a script fades does not start or stop drifting with a jump.
+    /// </summary>
     private static bool IsMistBand(ShapeRenderer shape) =>
-        shape.SortingLayer == SortingLayer.Background && shape.Shape == ShapeKind.Capsule && shape.SoftEdge > 0f
-        && shape.Colour.A < 1f;
+        shape.SortingLayer == SortingLayer.Background && shape.Shape == ShapeKind.Capsule && shape.SoftEdge > 0f;
 }

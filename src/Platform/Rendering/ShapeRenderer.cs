@@ -47,7 +47,7 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
 
     /// <summary>
     /// How far, in local units, the whole shape drifts to either side of its place and back (a fog bank); 0 for none.
-    /// Below 0 (the default): as its kind, which is a slow drift for a soft translucent capsule in the background
+    /// Below 0 (the default): as its kind, which is a slow drift for a soft-edged capsule in the background
     /// (a mist band), farther bands slower, and none for anything else.
     /// </summary>
     public float Drift = -1f;
