@@ -4,7 +4,7 @@
 Every run is a fresh process with an empty save folder (a save would make Main resume at a later chapter), as a
 player or a test harness starts it. Figures are min / median / max over the runs; quote the median.
 
-    python3 bench/goals.py [--runs N] [--program PATH] [headless] [window] [soak] [overhead]
+    python3 bench/goals.py [--runs N] [--program PATH] [headless] [window] [soak] [overhead] [alloc]
 
 With no section named, all of them run; `window` needs xvfb-run (Mesa's software GL at 1280x720). The Release
 build is made first, unless --program names another build of `mirel` (an older one, to set beside this).
@@ -63,13 +63,18 @@ def line(what, values, goal, unit, at_most=True, digits=1):
 
 def headless(runs):
     print("Headless, fresh processes")
-    speed, report_speed = [], []
+    speed, report_speed, start_up = [], [], []
     for _ in range(runs):
-        report, wall, _ = run(["--headless", "--scene", "Main", "--input", PLAYTHROUGH, "--seconds", "30"])
+        # The whole Level01 playthrough from Main, to its exit and a little past it.
+        report, wall, _ = run(["--headless", "--scene", "Main", "--input", PLAYTHROUGH, "--seconds", "92"])
         speed.append(report["gameSeconds"] / wall)
         report_speed.append(report["gameSeconds"] / report["wallSeconds"])
+        if report.get("startUpSeconds") is not None:
+            start_up.append(report["startUpSeconds"])
     line("Main-first playthrough, game s per wall s of the whole process", speed, 300, "x", at_most=False, digits=0)
     line("  the same from the host's start (the report's wallSeconds)", report_speed, 300, "x", at_most=False, digits=0)
+    if start_up:
+        line("first frame that shows the chapter, after the process started", start_up, 1.0, "s", digits=3)
     for chapter in CHAPTERS:
         means = []
         for _ in range(runs):
@@ -91,7 +96,7 @@ def window(runs):
         print("Window: skipped, xvfb-run is not installed")
         return
     print("Window under Xvfb, software GL, 1280x720: the Main-first playthrough (30 s of game time)")
-    p50, p99, worst, calls, first = [], [], [], [], []
+    p50, p99, worst, calls, first, shown = [], [], [], [], [], []
     for _ in range(runs):
         report, _, log = run(["--scene", "Main", "--input", PLAYTHROUGH, "--seconds", "30"], window=True)
         p50.append(report["frameMs"]["p50"])
@@ -101,12 +106,16 @@ def window(runs):
         seen = re.search(r"First frame drawn ([0-9.]+) s", log)
         if seen:
             first.append(float(seen.group(1)))
+        if report.get("startUpSeconds") is not None:
+            shown.append(report["startUpSeconds"])
     line("frame p50", p50, 16.7, "ms")
     line("frame p99", p99, 16.7, "ms")
     line("worst frame after the first", worst, 25, "ms")
     line("draw calls in the busiest frame", calls, 64, "", digits=0)
     if first:
-        line("first frame drawn after the process started", first, 1.0, "s", digits=3)
+        line("first frame drawn (black) after the process started", first, 1.0, "s", digits=3)
+    if shown:
+        line("first frame that shows the chapter, after the process started", shown, 1.0, "s", digits=3)
 
 
 def overhead(_runs):
@@ -117,7 +126,16 @@ def overhead(_runs):
         print("  " + text)
 
 
-SECTIONS = {"headless": headless, "soak": soak, "window": window, "overhead": overhead}
+def alloc(_runs):
+    print("Allocation in steady play: a held run on each chapter (bench/Mirel.Bench alloc)")
+    for chapter in CHAPTERS:
+        done = subprocess.run(["dotnet", "run", "--project", os.path.join(ROOT, "bench", "Mirel.Bench"), "-c", "Release", "--", "alloc", chapter, "20000"],
+                              stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+        for text in done.stdout.splitlines():
+            print("  " + text)
+
+
+SECTIONS = {"headless": headless, "soak": soak, "window": window, "overhead": overhead, "alloc": alloc}
 
 
 def main(argv):

@@ -6,7 +6,8 @@ namespace Mirel.Bench;
 /// <summary>
 /// Whole-game measurements, headless, on the real content: simulation speed, allocation per frame, frame-time
 /// outliers and chapter load time. Run with: dotnet run --project bench/Mirel.Bench -c Release [-- SCENE FRAMES [INPUT]];
-/// `-- overhead [SCENE]` times what the engine adds to the physics library's step.
+/// `-- overhead [SCENE]` times what the engine adds to the physics library's step; `-- alloc [SCENE [FRAMES [INPUT]]]`
+/// counts the bytes steady play allocates a frame and samples what allocates them.
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,20 @@ public static class Program
             try
             {
                 OverheadBench.Run(args.Length > 1 ? args[1] : "Level01", at, Path.Combine(AppContext.BaseDirectory, "inputs", "run-right.txt"));
+            }
+            finally
+            {
+                if (Directory.Exists(at)) Directory.Delete(at, recursive: true);
+            }
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            string at = Path.Combine(Path.GetTempPath(), "mirel-bench-" + Environment.ProcessId);
+            try
+            {
+                AllocationBench.Run(args.Length > 1 ? args[1] : "Level01", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 60000, at,
+                    args.Length > 3 ? args[3] : Path.Combine(AppContext.BaseDirectory, "inputs", "run-right.txt"));
             }
             finally
             {

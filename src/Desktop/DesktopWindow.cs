@@ -6,6 +6,7 @@ using Desktop.UI;
 using Mirel.Host;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Window;
 using Raylib_cs;
 
 namespace Desktop;
@@ -28,6 +29,10 @@ internal sealed class DesktopWindow
     private DebugOverlay? _overlay;
     private readonly PostProcessSettings _grade = new();
     private UIDrawer? _ui;
+    private WindowModule? _window;
+    private bool _fullScreenApplied;
+    private readonly PostProcessSettings _brightened = new();
+    private static readonly PostProcessSettings NoEffect = new();
 
     public DesktopWindow(GameHost host)
     {
@@ -54,7 +59,11 @@ internal sealed class DesktopWindow
             return _host.ExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        var scale = DisplayScale.Apply(options.Width, options.Height);
+        if (scale != Vector2.One)
+            _engine.Log.Info(FormattableString.Invariant(
+                $"The display scales by {scale.X:0.##}: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} pixels."));
+        Raylib.SetWindowMinSize((int)MathF.Round(320 * scale.X), (int)MathF.Round(180 * scale.Y));
         // Mirrored objects turn their triangles' winding around; every face must be drawn.
         Rlgl.DisableBackfaceCulling();
 
@@ -63,11 +72,15 @@ internal sealed class DesktopWindow
         using (var ui = new UIDrawer(_engine))
         {
             _ui = ui;
-            _host.WindowInput = new RaylibInputBackend(new Vector2(options.Width, options.Height));
+            _host.WindowInput = new RaylibInputBackend(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
             _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
-            if (_host.Start()) Loop(pass, drawer);
+            if (_host.Start())
+            {
+                if (_host.Input is { } input) input.Controls = ControlsFile.Load(_engine.Log);
+                Loop(pass, drawer);
+            }
             _host.Finish();
         }
         Raylib.CloseWindow();
@@ -93,7 +106,10 @@ internal sealed class DesktopWindow
                 }
                 return;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            _window ??= _engine.GetModule<WindowModule>();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) && _window is not null) _window.FullScreen = !_window.FullScreen;
+            else if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ApplyWindowRequests();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _overlay?.Toggle();
             ApplyFrameRate();
 
@@ -127,16 +143,39 @@ internal sealed class DesktopWindow
             _warnedNoCamera = true;
             Raylib.ClearBackground(Color.Black);
             _ui?.Draw();
+            FocusRing.Draw(_engine);
             return;
         }
         pass.BeginWorld(width, height, RaylibColor.From(camera.Background));
         drawer.Draw(registry, camera);
         pass.EndWorld();
         Raylib.ClearBackground(Color.Black);
-        pass.Present(registry.ResolvePostProcess(drawer.Backdrops, _grade));
+        pass.Present(Brightened(registry.ResolvePostProcess(drawer.Backdrops, _grade)));
         // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.
         _ui?.Draw();
+        FocusRing.Draw(_engine);
         _overlay?.Draw(camera);
+    }
+
+    /// <summary>Follows the game's full-screen request and tells it whether the window has the focus.</summary>
+    private void ApplyWindowRequests()
+    {
+        if (_window is null) return;
+        _window.HasFocus = Raylib.IsWindowFocused();
+        if (_window.FullScreen == _fullScreenApplied) return;
+        _fullScreenApplied = _window.FullScreen;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The scene's post-processing with the player's brightness added; the scene's own settings are left alone.</summary>
+    private PostProcessSettings? Brightened(PostProcessSettings? settings)
+    {
+        float brightness = _window?.Brightness ?? 0f;
+        if (brightness == 0f) return settings;
+        _brightened.CopyFrom(settings ?? NoEffect);
+        _brightened.BrightnessContrastEnabled = true;
+        _brightened.Brightness += brightness;
+        return _brightened;
     }
 
     private bool ScreenshotDue(bool lastFrame)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Video;
 using Raylib_cs;
 using CameraProjection = Platform.Rendering.CameraProjection;
 
@@ -41,6 +42,7 @@ internal sealed class WorldDrawer : IDisposable
     private Vector2[] _right = new Vector2[64];
     private bool _warnedShader;
 
+    private readonly VideoFrameDrawer _video = new();
     private float _screenWidth;
     private float _screenHeight;
     private float _far;
@@ -90,10 +92,12 @@ internal sealed class WorldDrawer : IDisposable
                 case SpriteRenderer sprite: FlushRun(); Raylib.EndShaderMode(); DrawSprite(sprite, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
                 case WorldText text: FlushRun(); Raylib.EndShaderMode(); DrawText(text, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
                 case ParticleRenderer particles: FlushRun(); DrawParticles(particles, projection, near); break;
+                case VideoFrameRenderer video: FlushRun(); Raylib.EndShaderMode(); _video.Draw(video, projection, near, _far, _screenWidth, _screenHeight); Raylib.BeginShaderMode(_shader.Shader); break;
             }
         }
         FlushRun();
         Raylib.EndShaderMode();
+        _video.EndFrame();
         _drawList.Clear();
     }
 
@@ -391,6 +395,7 @@ internal sealed class WorldDrawer : IDisposable
         _shapes.Dispose();
         _shader.Dispose();
         _sprites.Dispose();
+        _video.Dispose();
         _font.Dispose();
     }
 }

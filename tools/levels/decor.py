@@ -7,13 +7,17 @@ from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts"}
+               "tufts", "posts", "crag"}
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
 NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
 NEAR_MOSS_Z = 6.0
 # Where ground meets the edge of the chapter, the next chapter's ground goes on: no bank is drawn there.
 JOIN_MARGIN = 0.5
+# How far the last ground runs on into the next chapter: with the way from the trigger to the edge, longer than a
+# held run takes while the next chapter comes up; short of the end of the death area under the chapter (8 past its
+# bound), so that a fall off its end, where no chapter came, still kills.
+RUN_ON = 7.0
 
 
 class Decor:
@@ -43,7 +47,90 @@ class Decor:
         return entry(name, position, [shape("Polygon", colour, layer, order, Points=rounded_points(points), **fields)])
 
     def layers(self, decor, group):
-        return [self.layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.c.items(decor, group, "decor"))]
+        made = [self.layer(v, f"decor/{group}[{i}]") for i, v in enumerate(self.c.items(decor, group, "decor"))]
+        # Added after the layers written, so that they draw from the generator last and change nothing before them.
+        if group == "geometry":
+            made += self.run_on(RUN_ON)
+            made += self.crust()
+        if group == "foreground" and "foreground" not in decor:
+            made += self.default_foreground()
+        return made
+
+    def default_foreground(self):
+        """The layer in front of the character for a chapter that writes none of its own (an empty list means none):
+        dark boughs reaching into the top of the view, tall grass and old posts standing below the path, spread
+        along the chapter at uneven intervals and only where there is ground to stand them on."""
+        rng = self.rng
+        left, right = self.c.left + 2.0, self.c.right - 2.0
+
+        def spread(step):
+            xs, x = [], left + rng.uniform(0.0, step)
+            while x < right:
+                if self.ground_at(x) is not None:
+                    xs.append(round(x, 2))
+                x += step * rng.uniform(0.7, 1.3)
+            return xs
+
+        made = []
+        rows = (("Boughs", spread(24.0), self.default_bough), ("Tufts", spread(9.0), self.default_tuft),
+                ("Posts", spread(31.0), self.default_post))
+        for name, xs, make in rows:
+            items = [item for i, x in enumerate(xs) for item in [make(i, x, self.ground_at(x))] if item]
+            if items:
+                made.append(entry(name, children=items))
+        return made
+
+    # As Level01's own foreground: boughs 7 over the path, grass below it, posts sunk a unit into it.
+    def default_bough(self, i, x, ground):
+        outline = silhouettes.hanging_branch(self.rng, self.rng.uniform(3.0, 4.5))
+        return self.silhouette(f"Branch{i}", (x, ground + 7.0, -3.0), outline, "#000000", "Foreground", SoftEdge=0.03)
+
+    def default_tuft(self, i, x, ground):
+        comb = silhouettes.grass_comb(self.rng, (-0.6, 0.0), (0.6, 0.0), ferns=0.3, clods=0.1, height=(0.35, 0.85))
+        return comb and self.silhouette(f"Tuft{i}", (x, ground - 0.15, -2.5), comb, "#000000", "Foreground", SoftEdge=0.02)
+
+    def default_post(self, i, x, ground):
+        outline = silhouettes.post(self.rng, self.rng.uniform(1.3, 1.7))
+        return self.silhouette(f"Post{i}", (x, ground - 1.0, -2.0), outline, "#000000", "Foreground", SoftEdge=0.02)
+
+    def ground_at(self, x):
+        """The height of the ground at x, or None where there is none (a gap, a pit)."""
+        for piece in self.c.pieces:
+            if not piece["grass"]:
+                continue
+            for (x0, y0), (x1, y1) in zip(piece["points"], piece["points"][1:]):
+                if x0 <= x <= x1 and x1 > x0 and abs(y1 - y0) / (x1 - x0) < 1.0:
+                    return y0 + (y1 - y0) * (x - x0) / (x1 - x0)
+        return None
+
+    def crust(self):
+        """An uneven top edge on every piece of ground that can be walked: low humps of earth and half-buried stones
+        along it, in the ground's colour, so that the slab's top is no ruler line. A generator of its own, so that
+        adding it moved nothing else; the colliders stay as they are (the humps are no higher than a sole)."""
+        rng = random.Random(f"{self.c.name}/crust")
+        made = []
+        for piece, i, a, b in self.walkable_edges():
+            outline = silhouettes.crust(rng, a, b)
+            if outline:
+                made.append(self.silhouette(f"Crust{piece['name']}{i}", (0.0, 0.0, -0.01), outline, self.c.ground_colour,
+                                            "Default", 1))
+        return made
+
+    def run_on(self, length):
+        """Where the next chapter streams in beside this one, the ground that reaches the right edge runs on flat
+        under the next chapter's first ground (which starts at the same height), with its collider: the next chapter
+        comes up a second or two after its trigger, and a run that got there first would fall into nothing and be
+        popped back up when that ground appears. None where a wall closes the right side."""
+        if "right" in self.c.walls or not length:
+            return []
+        made = []
+        for piece in self.c.pieces:
+            (x, y) = piece["points"][-1]
+            if x < self.c.right - JOIN_MARGIN:
+                continue
+            ground = self.c.ground_object({"name": f"{piece['name']}RunOn", "points": [(x, y), (x + length, y)]})
+            made.append(ground)
+        return made
 
     def layer(self, value, where):
         layer = self.c.table(value, where, None)
@@ -263,6 +350,30 @@ class Decor:
             items.append(self.silhouette(f"Post{i}", (x, self.height(d, x, where), d["z"]), silhouettes.post(rng, rng.uniform(low, high)),
                                          colour, d.get("layer", "Foreground"), SoftEdge=d.get("soft", 0.02)))
         return entry(d["name"], children=items)
+
+    def crag(self, d, where):
+        """A rock shelf hanging into the top of the view, faceted and cracked, with roots trailing from its underside:
+        where the falling things of a chapter come from, so that they do not drop out of an empty sky."""
+        self.c.keys(d, where, {"kind", "name", "x", "y", "z", "width", "height", "roots", "colour", "layer"},
+                    ("name", "x", "y", "width"))
+        rng = self.rng
+        width, height = d["width"], d.get("height", 3.0)
+        colour = self.c.colour(d.get("colour", self.c.ground_colour), f"{where}/colour")
+        layer = d.get("layer", "Foreground")
+        outline, _ = silhouettes.rock(rng, width, height, cracks=2)
+        # Upside down: the boulder's top is the shelf's underside, its sunk foot reaches up out of the view.
+        hanging = [(x, -y) for x, y in outline][::-1]
+        low = min(y for _, y in hanging)
+        # Placed so that its lowest point is at y.
+        x0, y0, z = d["x"], d["y"] - low, d.get("z", -0.2)
+        children = [self.silhouette("Shelf", (0.0, 0.0, 0.0), hanging, colour, layer)]
+        for i in range(d.get("roots", 3)):
+            rx = rng.uniform(-0.35, 0.35) * width
+            # From just inside the underside at rx, so that the strand leaves the rock, not the air beside it.
+            under = min((y for x, y in hanging if abs(x - rx) < width * 0.12), default=low)
+            children.append(self.silhouette(f"Root{i}", (rx, under + 0.05, 0.0),
+                                            silhouettes.vine(rng, rng.uniform(0.6, 1.6), leaves=False), colour, layer))
+        return entry(d["name"], (x0, y0, z), children=children)
 
     def motes(self, d, where):
         self.c.keys(d, where, {"kind", "name", "position"}, ("name", "position"))

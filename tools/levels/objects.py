@@ -1,4 +1,7 @@
-"""Writes the box and ledge templates: assets/Templates/Box*.template.json and Ledge*.template.json.
+"""Writes the box and ledge templates (assets/Templates/Box*.template.json and Ledge*.template.json) and the looks of
+the loose hazards (FallingRock, FallingPlank, DropWeight): worn wood and rusted iron as silhouettes, drawn by a
+seeded generator so that the same file comes out every time. Colliders are as the mechanics need them; only the
+shapes drawn over them come from the generator.
 
 Run from the repository root: python3 tools/levels/objects.py
 
@@ -9,11 +12,23 @@ so that a climb starts with the character against the face, where the clip start
 """
 import json
 import os
+import random
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import silhouettes  # noqa: E402
+from curves import rounded_points  # noqa: E402
 
 BLOCK = 0.59
 BOX_LAYER, TRIGGER_LAYER = 11, 12
 INK = "#07080A"
 EDGE = "#1A1E20"
+# Old wood: the planks' gaps darker than the face, the grain a shade lighter; iron a cold black with rust blotches.
+WOOD_GAP = "#15181B"
+WOOD_GRAIN = "#101214"
+IRON = "#0A0B0C"
+IRON_EDGE = "#1B1D1F"
+RUST = "#21140E"
 HERE = os.path.dirname(__file__)
 OUT = os.path.normpath(os.path.join(HERE, "..", "..", "assets", "Templates"))
 
@@ -66,17 +81,29 @@ def box(name, size, mass, colour):
             "SizeMax": 0.09, "SizeOverLifeStart": 0.7, "SizeOverLifeEnd": 1.8, "StartColor": "#3A3F3E80",
             "EndColor": "#3A3F3E00", "Gravity": [0.0, 0.1], "Damping": 2.0, "MaxParticles": 40}},
         {"type": "ParticleRenderer", "fields": {"SortingLayer": "Default", "SortingOrder": 6, "Softness": 0.6}}]}
-    planks = [shape("Rectangle", EDGE, 5, Size=[w - 0.08, 0.025], Offset=[0.0, y]) for y in (h * 0.33, h * 0.66)]
+    rng = random.Random(name)
+    body = shape("Polygon", colour, 4, Points=rounded_points(silhouettes.chipped_box(rng, w, h)), SoftEdge=0.01)
+    # Three boards a face: the gaps between them, the grain on each, a brace across and a nail at each end of it.
+    gaps = [shape("Polygon", WOOD_GAP, 5, Points=rounded_points([(-half + 0.03, y - 0.008), (half - 0.03, y - 0.006),
+                                                               (half - 0.03, y + 0.008), (-half + 0.03, y + 0.01)]))
+            for y in (h * 0.34 + rng.uniform(-0.01, 0.01), h * 0.67 + rng.uniform(-0.01, 0.01))]
+    grain = []
+    for row in range(3):
+        y0 = h * (row + 0.5) / 3
+        for sliver in silhouettes.grain(rng, w - 0.08, h / 3 - 0.04, lines=1):
+            grain.append(shape("Polygon", WOOD_GRAIN, 5, Points=rounded_points([(x, y + y0) for x, y in sliver])))
     brace = shape("Polygon", EDGE, 5, Points=[[-half + 0.06, 0.08], [-half + 0.1, 0.05], [half - 0.06, h - 0.08],
                                                [half - 0.1, h - 0.05]])
+    nails = [shape("Circle", WOOD_GAP, 6, Radius=0.012, Offset=[round(x, 4), round(y, 4)])
+             for x, y in ((-half + 0.085, 0.075), (half - 0.085, h - 0.075))]
+    planks = gaps + grain + [brace] + nails
     return {
         "name": name, "tag": "Box", "layer": BOX_LAYER,
         "components": [
             {"type": "Body", "fields": {"Type": "Dynamic", "Mass": mass, "GravityScale": 1.0,
                                         "Constraints": "FreezeRotation"}},
             {"type": "BoxCollider", "fields": {"Size": [w, h], "Offset": [0.0, h / 2], "Friction": 0.05}},
-            shape("Rectangle", colour, 4, Size=[w, h], Offset=[0.0, h / 2], SoftEdge=0.01),
-            *planks, brace, handler],
+            body, *planks, handler],
         "children": [
             {"name": "CornerLeft", "position": [round(-half + inset, 4), h]},
             {"name": "CornerRight", "position": [round(half - inset, 4), h]},
@@ -113,6 +140,59 @@ def ledge(name, left_type, right_type, rising_right=True, two_sided=False):
                 relay(name, "EdgeHandler", "OnEdgeEnter", "OnEdgeExit", "OnEdgeStay")]}]}
 
 
+def falling_rock():
+    """A stone that breaks loose from above: faceted, cracked, its lit side a shade lighter."""
+    rng = random.Random("FallingRock")
+    outline = silhouettes.stone(rng, 0.21)
+    lit = [(x * 0.78 - 0.02, y * 0.78 + 0.02) for x, y in outline if x < 0.05 and y > -0.05]
+    shapes = [shape("Polygon", "#08090A", 1, Points=rounded_points(outline))]
+    if len(lit) >= 3:
+        shapes.append(shape("Polygon", "#121416", 2, Points=rounded_points([(0.02, 0.0)] + lit)))
+    return {"name": "FallingRock", "layer": 0, "components": [
+        {"type": "Body", "fields": {"Type": "Dynamic", "Constraints": "FreezeAll", "Mass": 2.0}},
+        {"type": "CircleCollider", "fields": {"Radius": 0.2}},
+        {"type": "FallingObject"}, *shapes]}
+
+
+def falling_plank():
+    """A rotten plank over a hole: it gives way underfoot."""
+    rng = random.Random("FallingPlank")
+    w, h = 1.6, 0.2
+    shapes = [shape("Polygon", "#0B0C0D", 1, Points=rounded_points(silhouettes.worn_board(rng, w, h)))]
+    shapes += [shape("Polygon", WOOD_GRAIN, 2, Points=rounded_points(g)) for g in silhouettes.grain(rng, w, h, lines=2)]
+    return {"name": "FallingPlank", "tag": "Ground", "layer": 8, "components": [
+        {"type": "Body", "fields": {"Type": "Static", "Mass": 3.0}},
+        {"type": "BoxCollider", "fields": {"Size": [w, h]}},
+        {"type": "FallingGround"}, *shapes]}
+
+
+def drop_weight():
+    """A cast-iron weight on a chain, let fall on whoever walks under it."""
+    rng = random.Random("DropWeight")
+    w, h = 0.7, 0.5
+    # The collider is centred on the origin; the block stands on its bottom edge, so it is drawn a half height down.
+    block = [(x, y - h / 2) for x, y in silhouettes.iron_weight(rng, w, h)]
+    top = max(y for _, y in block)
+    shapes = [shape("Polygon", IRON, 1, Points=rounded_points(block))]
+    shapes += [shape("Polygon", RUST, 2, Points=rounded_points([(x, y - h / 2) for x, y in patch]))
+               for patch in silhouettes.rust(rng, w, h)]
+    # The bevel catches the light along the top; a rivet at each end of it.
+    shapes.append(shape("Polygon", IRON_EDGE, 2, Points=rounded_points(
+        [(-w * 0.36, h / 2 - 0.06), (w * 0.36, h / 2 - 0.06), (w * 0.33, h / 2 - 0.045), (-w * 0.33, h / 2 - 0.045)])))
+    shapes += [shape("Circle", IRON_EDGE, 3, Radius=0.018, Offset=[x, round(h / 2 - 0.12, 4)]) for x in (-0.2, 0.2)]
+    return {"name": "DropWeight", "components": [
+        {"type": "Body", "fields": {"Type": "Dynamic", "GravityScale": 0.0, "Mass": 20.0,
+                                    "Constraints": "FreezeRotation, FreezePositionX"}},
+        {"type": "BoxCollider", "fields": {"Size": [w, h]}},
+        {"type": "DropObjectHandler", "fields": {"m_crush_force": [0.0, -50.0]}},
+        {"type": "HitCollision", "fields": {"ActiveTag": "Player", "onEnter": [
+            {"target": "DropWeight", "component": "DropObjectHandler", "method": "OnHit"}]}},
+        *shapes],
+        "children": [{"name": "Chain", "components": [
+            {"type": "LineRenderer", "fields": {"Points": [[0.0, round(top, 4), 0.0], [0.0, 9.0, 0.0]], "Width": 0.03,
+                                                "Colour": "#08090A", "UseWorldSpace": False}}]}]}
+
+
 def write(obj):
     path = os.path.join(OUT, obj["name"] + ".template.json")
     with open(path, "w", encoding="utf-8") as f:
@@ -122,6 +202,9 @@ def write(obj):
 
 def main():
     write(box("Box", BLOCK, 4.0, INK))
+    write(falling_rock())
+    write(falling_plank())
+    write(drop_weight())
 
 
     write(ledge("Ledge", "Climable", "Climable"))

@@ -297,3 +297,148 @@ def hanging_branch(rng, reach, droop=0.6, moss=0.5):
         branch.grow(t, under, strand)
         keep_if_simple(branch, strand)
     return settled(branch)
+
+
+# ---------------------------------------------------------------------------------------------------- objects
+
+def stone(rng, radius, cracks=1):
+    """A loose stone all round its centre: straight facets of uneven length, a crack cut into one of them."""
+    n = rng.randint(8, 10)
+    outline = []
+    for k in range(n):
+        a = 2 * math.pi * (k + rng.uniform(-0.25, 0.25)) / n
+        r = radius * rng.uniform(0.8, 1.05)
+        outline.append((math.cos(a) * r, math.sin(a) * r))
+    for _ in range(cracks):
+        k = rng.randrange(len(outline))
+        a, b = outline[k], outline[(k + 1) % len(outline)]
+        t = rng.uniform(0.35, 0.65)
+        mid = (a[0] + (b[0] - a[0]) * t, a[1] + (b[1] - a[1]) * t)
+        depth = rng.uniform(0.25, 0.45)
+        tip = (mid[0] * (1 - depth), mid[1] * (1 - depth))
+        gap = radius * 0.05
+        side = (-(b[1] - a[1]), b[0] - a[0])
+        length = math.hypot(*side) or 1.0
+        side = (side[0] / length * gap, side[1] / length * gap)
+        crack = [(mid[0] - side[0], mid[1] - side[1]), tip, (mid[0] + side[0], mid[1] + side[1])]
+        candidate = outline[:k + 1] + crack + outline[k + 1:]
+        if is_simple(candidate):
+            outline = candidate
+    return outline
+
+
+def worn_board(rng, width, height, chips=3):
+    """A plank seen edge-on: its long edges dented here and there, its ends split and broken off unevenly."""
+    half_w, half_h = width / 2, height / 2
+    top, bottom = [], []
+    steps = max(3, int(width / 0.18))
+    for i in range(1, steps):
+        x = -half_w + width * i / steps
+        top.append((x, half_h - (rng.uniform(0.0, 0.35) * height if rng.random() < chips / steps else 0.0)))
+        bottom.append((x, -half_h + (rng.uniform(0.0, 0.25) * height if rng.random() < chips / steps else 0.0)))
+
+    def broken_end(x, direction):
+        # Splinters: the end leaves the board at two or three depths.
+        ys = sorted(rng.uniform(-half_h * 0.8, half_h * 0.8) for _ in range(2))
+        return [(x + direction * rng.uniform(0.0, 0.05), half_h * 0.9), (x + direction * rng.uniform(0.02, 0.08), ys[1]),
+                (x - direction * rng.uniform(0.0, 0.04), (ys[0] + ys[1]) / 2), (x + direction * rng.uniform(0.02, 0.06), ys[0]),
+                (x + direction * rng.uniform(-0.01, 0.03), -half_h * 0.9)]
+    right = broken_end(half_w, 1)
+    left = broken_end(-half_w, -1)[::-1]
+    outline = [(-half_w + 0.02, half_h)] + top + [(half_w - 0.02, half_h)] + right + \
+        [(half_w - 0.02, -half_h)] + bottom[::-1] + [(-half_w + 0.02, -half_h)] + left
+    return outline if is_simple(outline) else [(-half_w, -half_h), (half_w, -half_h), (half_w, half_h), (-half_w, half_h)]
+
+
+def grain(rng, width, height, lines=2):
+    """Thin slivers along a board, a shade off its colour: the grain and the cracks of old wood."""
+    out = []
+    for i in range(lines):
+        y = -height / 2 + height * (i + 1) / (lines + 1) + rng.uniform(-0.15, 0.15) * height
+        x0 = -width / 2 + rng.uniform(0.05, 0.3) * width
+        x1 = x0 + rng.uniform(0.3, 0.6) * width
+        x1 = min(x1, width / 2 - 0.04)
+        t = height * 0.05
+        out.append([(x0, y), ((x0 + x1) / 2, y + t), (x1, y), ((x0 + x1) / 2, y - t * 0.6)])
+    return out
+
+
+def chipped_box(rng, width, height, chip=0.05):
+    """The outline of a crate standing on its origin: straight faces, its corners knocked off at odd sizes, a dent or
+    two in the top edge."""
+    half = width / 2
+    c = [rng.uniform(0.3, 1.0) * chip for _ in range(4)]
+    dents = []
+    for _ in range(rng.randint(1, 2)):
+        x = rng.uniform(-half * 0.6, half * 0.6)
+        dents.append(x)
+    top = [(half - c[2], height), ]
+    for x in sorted(dents, reverse=True):
+        top += [(x + 0.03, height), (x, height - rng.uniform(0.01, 0.025)), (x - 0.03, height)]
+    top.append((-half + c[3], height))
+    outline = [(-half + c[0], 0.0), (half - c[1], 0.0), (half, c[1])] + [(half, height - c[2])] + top + \
+        [(-half, height - c[3]), (-half, c[0])]
+    return outline if is_simple(outline) else [(-half, 0.0), (half, 0.0), (half, height), (-half, height)]
+
+
+def iron_weight(rng, width, height):
+    """A cast block narrowing to its top, bevelled at the corners, with a lug on top for the chain."""
+    half, top = width / 2, width / 2 * 0.78
+    b = height * 0.12
+    lug_w, lug_h = width * 0.12, height * 0.22
+    outline = [(-half + b * 0.5, 0.0), (half - b * 0.5, 0.0), (half, b), (top, height - b), (top - b, height),
+               (lug_w, height), (lug_w * 0.8, height + lug_h), (-lug_w * 0.8, height + lug_h), (-lug_w, height),
+               (-top + b, height), (-top, height - b), (-half, b)]
+    # Pitting along the lower edge: small bites out of the cast.
+    bitten = [outline[0]]
+    x = -half + b
+    while x < half - b - 0.08:
+        x += rng.uniform(0.08, 0.18)
+        if rng.random() < 0.4 and x < half - b - 0.04:
+            bitten += [(x, 0.0), (x + 0.015, rng.uniform(0.01, 0.025)), (x + 0.03, 0.0)]
+            x += 0.03
+    outline = bitten + outline[1:]
+    return outline if is_simple(outline) else outline[:1] + outline[len(bitten):]
+
+
+def rust(rng, width, height, patches=3):
+    """Blotches on a metal face, a shade of old red: where the rust has eaten in."""
+    out = []
+    for _ in range(patches):
+        cx, cy = rng.uniform(-0.3, 0.3) * width, rng.uniform(0.2, 0.75) * height
+        r = rng.uniform(0.06, 0.14) * width
+        n = rng.randint(5, 7)
+        out.append([(cx + math.cos(2 * math.pi * k / n) * r * rng.uniform(0.6, 1.1),
+                     cy + math.sin(2 * math.pi * k / n) * r * rng.uniform(0.4, 0.8)) for k in range(n)])
+    return [p for p in out if is_simple(p)]
+
+
+def crust(rng, p0, p1, height=0.05):
+    """One polygon along the ground edge p0 to p1: humps of earth and faceted stones standing on it, no higher than
+    `height` (and a stone a little more), between stretches of the plain edge. None when the edge is too short."""
+    (x0, y0), (x1, y1) = p0, p1
+    if x1 - x0 < 0.5:
+        return None
+    slope = (y1 - y0) / (x1 - x0)
+
+    def y(x):
+        return y0 + slope * (x - x0)
+
+    path = [(x0 + 0.05, y(x0 + 0.05))]
+    x = x0 + rng.uniform(0.1, 0.4)
+    while True:
+        if rng.random() < 0.2:
+            w, h = rng.uniform(0.07, 0.16), rng.uniform(0.045, 0.085)
+            shape = [(0.0, 0.0), (0.1, 0.55), (0.35, 1.0), (0.7, 0.9), (0.95, 0.4), (1.0, 0.0)]
+        else:
+            w, h = rng.uniform(0.12, 0.4), rng.uniform(0.012, height)
+            shape = [(0.0, 0.0), (0.2, 0.6), (0.5, 1.0), (0.8, 0.65), (1.0, 0.0)]
+        if x + w > x1 - 0.1:
+            break
+        path += [(x + w * u, y(x + w * u) + h * v) for u, v in shape]
+        x += w + rng.uniform(0.05, 0.6)
+    if len(path) < 3:
+        return None
+    path.append((x1 - 0.05, y(x1 - 0.05)))
+    outline = path + [(x1 - 0.05, y(x1 - 0.05) - 0.05), (x0 + 0.05, y(x0 + 0.05) - 0.05)]
+    return outline if is_simple(outline) else None

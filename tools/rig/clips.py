@@ -537,6 +537,27 @@ def build():
     ], lags={'head': 0.05, 'handL': 0.05, 'handR': 0.05}, extra=eyes([[0, 1.0, "linear"], [0.6, 1.0, "linear"],
                                                                        [0.8, 0.12]])).event(0.0, "NiraLanding"))
 
+    # Struck in the air: thrown over backwards, the arms flung up, onto the back (a deadly fall crumples forwards).
+    on_back = air({'hips.x': -0.08, 'hips.y': 0.085, 'hips.r': 90, 'torso': 0, 'head': -30, 'armR': 150, 'foreR': 10,
+                   'armL': 120, 'foreL': 15, 'legR': 25, 'shinR': -40, 'footR': 20, 'legL': 10, 'shinL': -20,
+                   'footL': 25})
+    clips.append(key_clip("DeadHit", 1.5, [
+        (0.0, air({'hips.y': 0.36, 'torso': 18, 'head': 25, 'armR': 110, 'foreR': 20, 'armL': 100, 'foreL': 25,
+                   'legR': 20, 'shinR': -30, 'legL': -10, 'shinL': -25})),
+        (0.18, air({'hips.x': -0.03, 'hips.y': 0.27, 'hips.r': 35, 'torso': 20, 'head': 30, 'armR': 160,
+                    'foreR': 15, 'armL': 145, 'foreL': 20, 'legR': 40, 'shinR': -55, 'footR': 10, 'legL': 15,
+                    'shinL': -45, 'footL': 10})),
+        (0.42, air({'hips.x': -0.07, 'hips.y': 0.12, 'hips.r': 80, 'torso': 6, 'head': -10, 'armR': 155,
+                    'foreR': 12, 'armL': 128, 'foreL': 18, 'legR': 35, 'shinR': -50, 'footR': 15, 'legL': 15,
+                    'shinL': -30, 'footL': 20})),
+        (0.55, air({'hips.x': -0.08, 'hips.y': 0.1, 'hips.r': 92, 'torso': 0, 'head': -36, 'armR': 148, 'foreR': 8,
+                    'armL': 118, 'foreL': 14, 'legR': 30, 'shinR': -45, 'footR': 20, 'legL': 12, 'shinL': -24,
+                    'footL': 25})),
+        (0.75, on_back, "flat"),
+        (1.5, on_back, "flat"),
+    ], lags={'head': 0.05, 'handL': 0.05, 'handR': 0.05}, extra=eyes([[0, 1.0, "linear"], [0.2, 1.0, "linear"],
+                                                                       [0.35, 0.12]])).event(0.42, "NiraLanding"))
+
     flat = lambda sx, sy: air({'hips.y': HIP_Y * sy, 'hips.sx': sx, 'hips.sy': sy, 'torso': 0, 'head': 0,
                                'armR': 75, 'foreR': 0, 'armL': -70, 'foreL': 0, 'legR': 35, 'shinR': 0, 'footR': 0,
                                'legL': -35, 'shinL': 0, 'footL': 0})

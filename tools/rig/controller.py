@@ -6,6 +6,7 @@ from clips import build, RUN, WALK
 import box
 import ladder_rope
 import lever_board
+import cloth
 
 BODY_PARAMETERS = [
     ("xSpeedRatio", "Float"), ("xSpeed", "Float"), ("ySpeed", "Float"), ("Grounded", "Bool", True),
@@ -16,7 +17,7 @@ BODY_PARAMETERS = [
 ]
 ACTION_TRIGGERS = ["OnIdle", "OnRun", "OnJumpUp", "OnJumpFront", "OnJumpHard", "OnJumpRope", "OnJumpLadder",
                    "OnFalling", "OnLanding", "OnSlip", "OnLie", "OnWakeUp", "OnDropping", "OnDeadFall",
-                   "OnDeadCrush", "OnEnding", "OnFallingBroken", "OnHappyJump"]
+                   "OnDeadCrush", "OnDeadHit", "OnEnding", "OnFallingBroken", "OnHappyJump"]
 
 # Thresholds, in the body's own units.
 RUN_ABOVE = 1.8          # xSpeed (units/s) beyond which the run cycle plays; walk clip is tuned to 1.3, run to 2.6
@@ -187,6 +188,8 @@ def states():
               "behaviours": ["DeadFallBehaviour", "TouchLockBehaviour"]})
     s.append({"name": "DeadCrush", "clip": "DeadCrush", "tag": "Dead",
               "behaviours": ["DeadCrushBehaviour", "TouchLockBehaviour"]})
+    s.append({"name": "DeadHit", "clip": "DeadHit", "tag": "Dead",
+              "behaviours": ["DeadHitBehaviour", "TouchLockBehaviour"]})
     s.append({"name": "Ending", "clip": "Run", "tag": "Ending",
               "behaviours": [action("Ending")],
               "transitions": [t("EndingSlow", ["IsEndingEvent"], 0.5)]})
@@ -208,6 +211,7 @@ def any_state():
     return [
         a("DeadCrush", ["OnDeadCrush"], 0.03),
         a("DeadFall", ["OnDeadFall"], 0.1),
+        a("DeadHit", ["OnDeadHit"], 0.05),
         a("Idle", ["OnIdle"], 0.2),
         a("Lie", ["OnLie"], 0.3),
         a("WakeUp", ["OnWakeUp"], 0.2),
@@ -327,7 +331,7 @@ def main(path):
     params += [{"name": n, "type": k} for n, k in lever_board.PARAMETERS]
     base = {"name": "Base", "defaultState": "Idle",
             "states": states() + box.states(t, action, state_behaviour) + lever_board.states(t, action)}
-    clips = build() + box.clips() + ladder_rope.clips() + lever_board.clips()
+    clips = cloth.add_scarf(build() + box.clips() + ladder_rope.clips() + lever_board.clips())
     text = HEADER + "{\n"
     text += '  "parameters": [\n' + ",\n".join("    " + dumps(p) for p in params) + "\n  ],\n"
     text += '  "clips": {\n' + ",\n".join(write_clip(c) for c in clips) + "\n  },\n"

@@ -16,6 +16,9 @@ NECK = (0.005, 0.235)
 HEAD_R = 0.145
 HEAD_C = (0.012, 0.125)
 EYE = {'L': (0.038, 0.14), 'R': (0.085, 0.135)}
+# The scarf's knot at the back of the neck (in the torso's frame), and the lengths of its two ribbons.
+SCARF = (-0.03, 0.215)
+SCARF_1, SCARF_2 = 0.13, 0.12
 # Standing stance: where the ankles rest when the figure stands still.
 STANCE = {'L': -0.045, 'R': 0.055}
 
@@ -26,6 +29,8 @@ PATHS = {
     'eyeL': 'Hips/Torso/Head/EyeL',
     'eyeR': 'Hips/Torso/Head/EyeR',
     'tuft': 'Hips/Torso/Head/Tuft',
+    'scarf1': 'Hips/Torso/Scarf1',
+    'scarf2': 'Hips/Torso/Scarf1/Scarf2',
     'armL': 'Hips/Torso/ArmL',
     'foreL': 'Hips/Torso/ArmL/ForeArmL',
     'handL': 'Hips/Torso/ArmL/ForeArmL/HandL',
@@ -56,7 +61,7 @@ CHANNELS = {
     'eyeR.sy': ('eyeR', 'scale.y'),
     'tuft.sx': ('tuft', 'scale.x'),
 }
-for bone in ['torso', 'head', 'armL', 'foreL', 'handL', 'armR', 'foreR', 'handR',
+for bone in ['torso', 'head', 'scarf1', 'scarf2', 'armL', 'foreL', 'handL', 'armR', 'foreR', 'handR',
              'legL', 'shinL', 'footL', 'legR', 'shinR', 'footR']:
     CHANNELS[bone] = (bone, 'rotation')
 
@@ -69,7 +74,7 @@ REST.update({
 
 # Channel order in the clip files: body first, then limbs from the back to the front.
 ORDER = ['hips.x', 'hips.y', 'hips.r', 'hips.sx', 'hips.sy', 'torso', 'head',
-         'eyeL.x', 'eyeL.y', 'eyeL.sy', 'eyeR.x', 'eyeR.y', 'eyeR.sy', 'tuft.sx',
+         'eyeL.x', 'eyeL.y', 'eyeL.sy', 'eyeR.x', 'eyeR.y', 'eyeR.sy', 'tuft.sx', 'scarf1', 'scarf2',
          'armL', 'foreL', 'handL', 'armR', 'foreR', 'handR',
          'legL', 'shinL', 'footL', 'legR', 'shinR', 'footR']
 

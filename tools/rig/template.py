@@ -6,7 +6,7 @@ from rig import *
 INK = "#0a0b0d"
 RIM = 0.01
 EYE_FILL = "#eaf6ff"
-EYE_GLOW = "#a8dcff66"
+EYE_GLOW = "#b4e2ff8c"
 ORDER_BASE = 20
 
 
@@ -50,6 +50,20 @@ TORSO = [(-0.075, -0.035), (0.07, -0.035), (0.088, 0.05), (0.08, 0.16), (0.058, 
 TUFT = [(-0.02, 0.255), (-0.075, 0.292), (-0.128, 0.298), (-0.1, 0.272), (-0.118, 0.262), (-0.07, 0.228)]
 
 
+# The scarf: a knot at the back of the neck and two ribbons hanging from it, each a bone the clips swing (the
+# second one's pivot at the end of the first), their tails cut in a fork.
+RIBBON_1 = [(-0.026, 0.012), (0.024, 0.012), (0.021, -0.06), (0.017, -SCARF_1 - 0.012), (-0.017, -SCARF_1 - 0.012),
+            (-0.023, -0.06)]
+RIBBON_2 = [(-0.018, 0.01), (0.018, 0.01), (0.015, -0.08), (0.02, -SCARF_2), (0.003, -SCARF_2 + 0.028),
+            (-0.012, -SCARF_2 - 0.012), (-0.015, -0.08)]
+
+
+def scarf(order):
+    return obj("Scarf1", SCARF, [shape("Polygon", order, Points=[vec(*p) for p in RIBBON_1])], [
+        obj("Scarf2", (0, -SCARF_1), [shape("Polygon", order, Points=[vec(*p) for p in RIBBON_2])]),
+    ])
+
+
 def leg(side, order):
     return obj("Leg" + side, (LEG_X[side], 0), [capsule(THIGH, 0.085, order)], [
         obj("Shin" + side, (0, -THIGH), [capsule(SHIN, 0.07, order)], [
@@ -68,7 +82,7 @@ def arm(side, order):
 
 def eye(side, radius, order):
     return obj("Eye" + side, EYE[side], [shape("Circle", order, Radius=radius, Colour=EYE_FILL, SoftEdge=0.004,
-                                               GlowRadius=0.035, GlowColour=EYE_GLOW)])
+                                               GlowRadius=0.055, GlowColour=EYE_GLOW)])
 
 
 def model():
@@ -78,6 +92,8 @@ def model():
         eye("R", 0.019, 7),
     ])
     torso = obj("Torso", (0, 0), [shape("Polygon", 2, Points=[vec(*p) for p in TORSO])], [
+        scarf(1),
+        obj("Knot", SCARF, [shape("Circle", 3, Radius=0.032)]),
         arm("L", 1),
         head,
         arm("R", 5),

@@ -7,7 +7,8 @@ namespace Desktop.Input;
 /// <summary>
 /// The window's touches and mouse, read from raylib and given in reference pixels. Raylib reports touch points
 /// without phases, so phases come from comparing each frame's point ids with the last frame's. On desktop Linux
-/// raylib reports no touch points at all: there the mouse stands in for the finger.
+/// raylib reports no touch points at all: there the mouse stands in for the finger. The keyboard and the first
+/// gamepad are reported as they stand; the input module turns them into the virtual finger.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
@@ -27,8 +28,9 @@ public sealed class RaylibInputBackend : IInputBackend
         if (width > 0 && height > 0) WindowSize = new Vector2(width, height);
 
         PollTouches(frame);
+        RaylibDevices.Read(frame.Devices);
 
-        var position = ReferenceScreen.FromWindow(Raylib.GetMousePosition(), WindowSize);
+        var position = DisplayScaling.PointerToReference(Raylib.GetMousePosition(), WindowSize);
         frame.SetMouse(new MouseState(
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Left),

@@ -19,6 +19,13 @@ public class BgmGradientHandler : Component
 
     internal bool m_isMute;
     private AudioSource? m_audio;
+
+    // The player's music setting, for the running engine: every zone volume is multiplied by it.
+    private static float s_volumeScale = 1f;
+    private static readonly Platform.Core.EngineScopedState s_scope = new(static () => s_volumeScale = 1f);
+
+    // The zone volume the track is fading or faded to, before the scale.
+    private float m_zoneVolume;
     private Tween? m_tween;
     private Action? m_onFadeComplete;
 
@@ -67,8 +74,24 @@ public class BgmGradientHandler : Component
         FadeTo(0f);
     }
 
-    private void FadeTo(float volume)
+    /// <summary>Sets the music setting's scale and brings every zone track at rest to it at once.</summary>
+    public static void SetVolumeScale(Platform.Core.Engine engine, float scale)
     {
+        s_scope.Touch();
+        s_volumeScale = Math.Clamp(scale, 0f, 1f);
+        foreach (var handler in engine.Scenes.FindAll<BgmGradientHandler>())
+        {
+            // A fade under way lands where it was going; the next zone change takes the new scale.
+            if (handler.m_audio is null || handler.m_tween is { IsAlive: true }) continue;
+            handler.m_audio.Volume = handler.m_zoneVolume * s_volumeScale;
+        }
+    }
+
+    private void FadeTo(float zoneVolume)
+    {
+        s_scope.Touch();
+        m_zoneVolume = zoneVolume;
+        float volume = zoneVolume * s_volumeScale;
         m_tween?.Kill();
         var source = m_audio!;
         var tweens = Engine.GetModule<TweenModule>();

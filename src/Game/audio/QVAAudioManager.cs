@@ -51,6 +51,9 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
         }
     }
 
+    /// <summary>The volume effects start at on the tracks (the player's sound setting).</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
     public bool IsMusicMute
     {
         get => m_isMusicMute;
@@ -226,7 +229,7 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
         if (!AudioDict.TryGetValue(_clip, out var clip) || clip is null) return;
         if (!m_nativePtrDict.TryGetValue(_clip, out var sound)) return;
         int track = GetAvailableTrackID();
-        var controller = m_module!.Tracks.Play(sound, track);
+        var controller = m_module!.Tracks.Play(sound, track, EffectsVolume);
         controller.Time = 0f;
         var data = m_spareNode?.Value;
         if (data is null) data = new TrackPlayData(track, controller, clip);

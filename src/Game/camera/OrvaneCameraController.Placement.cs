@@ -8,6 +8,9 @@ public partial class OrvaneCameraController
     // A fixed view position whose squared length is below this counts as none: zero is how events free the view.
     private const float FixedPositionEpsilon = 9.99999944e-11f;
 
+    /// <summary>The least share of the view's height between the character's feet and the view's bottom edge.</summary>
+    internal const float FeetMargin = 0.06f;
+
     /// <summary>Drags the camera window just far enough to hold the focus bone again, and re-centres it vertically while snapping is on.</summary>
     public void SyncCameraWindow()
     {
@@ -106,6 +109,7 @@ public partial class OrvaneCameraController
                 target_position.X + pan_offset.X + a.X + lookAhead.X,
                 target_position.Y + raise + pan_offset.Y + a.Y + lookAhead.Y,
                 target_position.Z + zDistance + pan_offset.Z + a.Z + lookAhead.Z);
+            candidate.Y = KeepFeetInView(candidate);
         }
         else
         {
@@ -123,6 +127,23 @@ public partial class OrvaneCameraController
         {
             SetPosition(CameraLerp(bounded), false);
         }
+    }
+
+    /// <summary>
+    /// The camera height <paramref name="candidate"/> may have for the character's feet to stand at least
+    /// <see cref="FeetMargin"/> of the view above its bottom edge: a focus point or a zoom that lifts the view (to
+    /// show what falls from above) never crops the body. Only ever lowers the camera; the level bounds still hold it,
+    /// so a fall into a pit below them leaves the view.
+    /// </summary>
+    private float KeepFeetInView(Vector3 candidate)
+    {
+        var character = m_playerTransform;
+        if (character is null || m_camera is null) return candidate.Y;
+        float depth = -candidate.Z;
+        if (depth <= 0f) return candidate.Y;
+        float half = m_camera.Projection.HalfHeightAt(depth);
+        float highest = character.Position.Y + m_cameraYOffset + half * (1f - 2f * FeetMargin);
+        return MathF.Min(candidate.Y, highest);
     }
 
     /// <summary>+1 facing right, −1 facing left, reversed while pulling a box (the character walks backwards); 0 with no character.</summary>
@@ -202,6 +223,9 @@ public partial class OrvaneCameraController
         ref var offset = ref m_currentOffsets[(int)CameraMoveType.Follow];
         // A fixed share of the gap per frame, whatever the frame's length: the vertical follow is meant to lag.
         float y = offset.Y + (target.Y - offset.Y) * 0.1f;
+        // On a way down the lag never drops the feet out of the view, nor the view out of the level bounds (the target holds both).
+        if (y > target.Y && m_fixedCameraPosition.LengthSquared() < FixedPositionEpsilon)
+            y = MathF.Max(target.Y, KeepFeetInView(new Vector3(q.X, y, q.Z)));
         offset = new Vector3(q.X, y, q.Z);
 
         float x = q.X;

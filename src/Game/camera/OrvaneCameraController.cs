@@ -202,9 +202,14 @@ public partial class OrvaneCameraController : ComponentSingleton<OrvaneCameraCon
         window.Position = new Vector3(w.X, bone.Position.Y, w.Z);
     }
 
+    /// <summary>False (a setting of the player's) makes <see cref="Shake"/> do nothing.</summary>
+    public bool ShakeEnabled { get; set; } = true;
+
     /// <summary>Starts a shake, replacing any shake in progress: amplitude <paramref name="Intensity"/> × a factor that starts at <paramref name="Duration"/> and falls by <paramref name="Decay"/> per second.</summary>
     public virtual void Shake(float Intensity, float Duration, float Decay)
     {
+        // The player turned screen shake off in the settings.
+        if (!ShakeEnabled) return;
         m_shakeIntensity = Intensity;
         m_shakeDuration = Duration;
         m_shakeDecay = Decay;

@@ -27,6 +27,8 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
     private CharacterActionBase? m_base;
     private CharacterActionBase m_normal = null!;
     private MoveEvent m_next = new();
+    private CharacterAnimatorEvent? m_xInput;
+    private CharacterAnimatorEvent? m_yInput;
     private Character? m_player;
     private InteractiveObjectBase? m_currentInteractiveObject;
     private readonly List<InteractiveObjectBase> m_requests = new();
@@ -110,14 +112,18 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
         SetActionState(new ActionEvent(ActionState.Idle));
     }
 
-    protected override void OnFrame() => ChooseAndSwitch();
+    protected override void OnFrame()
+    {
+        ChooseAndSwitch();
+        UpdateEyes(Engine.Time.FrameDeltaTime);
+    }
 
     protected override void OnPhysicsStep()
     {
         var movement = m_next.Movement;
         if (movement.LengthSquared() >= MovementEpsilonSquared && !IsClimbAction(m_action)) Player?.Move(m_next);
-        DomainEvents.Raise(new CharacterAnimatorEvent("xInput", movement.X));
-        DomainEvents.Raise(new CharacterAnimatorEvent("yInput", movement.Y));
+        DomainEvents.Raise(m_xInput = CharacterAnimatorEvent.Float(m_xInput, "xInput", movement.X));
+        DomainEvents.Raise(m_yInput = CharacterAnimatorEvent.Float(m_yInput, "yInput", movement.Y));
     }
 
     // ---- touch requests -------------------------------------------------------------------------
@@ -261,7 +267,7 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 type = MoveType.PhysicsMovePosition;
                 break;
         }
-        m_next = new MoveEvent(type, e.Movement * (player.UnitMovement * Engine.Time.FixedDeltaTime));
+        m_next = MoveEvent.Of(m_next, type, e.Movement * (player.UnitMovement * Engine.Time.FixedDeltaTime));
     }
 
     /// <summary>Resets the run and the pooled parameters and writes the new action's animator parameters.</summary>
@@ -440,57 +446,19 @@ public sealed partial class CharacterManager : ComponentSingleton<CharacterManag
                 if (Player is { } player)
                     player.PlayFX(MathF.Abs(player.Velocity.X) < 0.1f ? FXType.StraightLanding : FXType.ObliqueLanding);
                 break;
-            case ActionState.DeadFall or ActionState.DeadCrush when e.Type == BehaviourType.Enter:
-                OnDead();
+            case ActionState.DeadFall when e.Type == BehaviourType.Enter:
+                OnDead(DeathKind.Fall);
+                break;
+            case ActionState.DeadCrush when e.Type == BehaviourType.Enter:
+                OnDead(DeathKind.Crush);
+                break;
+            case ActionState.DeadHit when e.Type == BehaviourType.Enter:
+                OnDead(DeathKind.Hit);
                 break;
         }
         OnEdgeBehaviour(e);
         if (m_character == CharacterState.Box) OnBoxBehaviour(e);
         if (m_character == CharacterState.Board) OnBoardBehaviour(e);
-    }
-
-    // ---- death and rebirth ------------------------------------------------------------------------
-
-    /// <summary>Deaths since start; the run report counts them.</summary>
-    public int Deaths => m_deaths;
-
-    /// <summary>True from a death until the black mask has faded out again; deaths meanwhile are ignored.</summary>
-    public bool IsDead => m_lock_dead;
-
-    /// <summary>The character dies: the screen fades to black, then it is reborn at the current checkpoint.</summary>
-    public void OnDead()
-    {
-        if (m_lock_dead) return;
-        m_lock_dead = true;
-        m_deaths++;
-        var ui = UIManager.I;
-        if (ui is null) OnReborn();
-        else ui.OnBlackMask(true, 2f, Ease.InCirc, OnReborn);
-    }
-
-    private void OnReborn()
-    {
-        var ui = UIManager.I;
-        if (ui is null) DeadReset();
-        else ui.OnBlackMask(false, 1.5f, Ease.InCirc, DeadReset);
-        StartRoutine(Rebirth());
-    }
-
-    private IEnumerator Rebirth()
-    {
-        yield return null;
-        var player = Player;
-        var checkpoint = LevelManager.Existing?.CurrentCheckPoint;
-        if (player is not null && checkpoint is not null) checkpoint.SpawnPlayer(player);
-        TouchManager.Existing?.HoldFingersUntilLifted();
-        DomainEvents.Raise(new CameraEvent(false, CameraEvent.CameraEventType.LockCamera));
-        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));
-    }
-
-    private void DeadReset()
-    {
-        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.Idle));
-        m_lock_dead = false;
     }
 
     private void OnMoveEvent(MoveEvent e) => m_next = e;

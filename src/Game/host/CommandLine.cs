@@ -33,6 +33,7 @@ public static class CommandLine
           --at N               the frame --screenshot saves; without --frames the run stops after it
           --size WxH           window or virtual screen size (default 1280x720)
           --language NAME      english or chinese, instead of the environment's language
+          --skip-intro         no splash, privacy page or title: play the saved chapter at once
           --version            show the version
           --help               show this text
         """;
@@ -58,6 +59,7 @@ public static class CommandLine
                 case "--help": options = options with { ShowHelp = true }; break;
                 case "--version": options = options with { ShowVersion = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
+                case "--skip-intro": options = options with { SkipIntro = true }; break;
                 case "--scene":
                     if (Value(args, ref i, arg, "NAME", out var scene, ref error)) options = options with { Scene = scene };
                     if (error is null && (scene.Contains('/') || scene.Contains('\\') || scene.Contains("..")))

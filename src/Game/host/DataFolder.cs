@@ -19,4 +19,18 @@ public static class DataFolder
         string data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return Path.Combine(data, AppFolderName);
     }
+
+    /// <summary>
+    /// The folder of settings.json: --save-dir when given (so that a test's run never reads or writes the player's own
+    /// settings), else "mirel" in $XDG_CONFIG_HOME when it is an absolute path, else in ~/.config.
+    /// </summary>
+    public static string ResolveConfig(string? saveDir, Func<string, string?>? variable = null)
+    {
+        if (!string.IsNullOrEmpty(saveDir)) return Path.GetFullPath(saveDir);
+        variable ??= Environment.GetEnvironmentVariable;
+        string? config = variable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
+            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".config");
+        return Path.Combine(config, AppFolderName);
+    }
 }

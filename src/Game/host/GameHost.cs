@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Mirel.Language;
+using Mirel.Settings;
+using Mirel.UI;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Core;
@@ -11,6 +13,7 @@ using Platform.Scenes;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tweens;
+using Platform.Window;
 
 namespace Mirel.Host;
 
@@ -84,13 +87,19 @@ public sealed class GameHost
             Log = log,
             DataFolder = Directory.Exists(dataFolder) ? dataFolder : null,
         });
-        return new GameHost(options, engine) { _logFile = logFile };
+        return new GameHost(options, engine) { _logFile = logFile, ConfigFolder = DataFolder.ResolveConfig(options.SaveDir) };
     }
 
     public RunOptions Options { get; }
 
     /// <summary>Wall time per frame (from one frame's start to the next's, drawing included) and, in a window, draw calls.</summary>
     public FrameStatistics FrameTimes { get; } = new();
+
+    /// <summary>
+    /// Seconds from the process's start to the end of the first frame that shows a chapter (one is being played and
+    /// the black mask is no longer opaque); null until then. In a window that frame is drawn right after.
+    /// </summary>
+    public double? ChapterShownSeconds { get; private set; }
 
     public Engine Engine { get; }
 
@@ -154,8 +163,14 @@ public sealed class GameHost
         var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
         Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
         Engine.AddModule(new AppServices(culture: LanguageChoice.CultureOf(ChooseLanguage())));
+        Engine.AddModule(new GameSettingsModule(ConfigFolder, Options.Language));
+        Engine.AddModule(new WindowModule());
+        Engine.AddModule(new OutgameOptions { Skip = Options.SkipIntro });
         if (trace is not null) Engine.AddModule(trace);
     }
+
+    /// <summary>The folder of settings.json; null keeps the settings in memory (a test's own engine).</summary>
+    public string? ConfigFolder { get; set; }
 
     /// <summary>False when the window found no font for Chinese; null headless, where nothing is drawn.</summary>
     public bool? HasCjkFont { get; set; }
@@ -222,7 +237,16 @@ public sealed class GameHost
         FrameTimes.Mark(_wallClock.ElapsedSeconds);
         Engine.RunFrame(seconds);
         _gameSeconds += Engine.Time.UnscaledDeltaTime;
+        if (ChapterShownSeconds is null) MarkChapterShown();
         if (Engine.HasFailed) ExitCode = FailedExitCode;
+    }
+
+    private void MarkChapterShown()
+    {
+        if (Levels.LevelManager.Existing is not { LevelIndex: >= 0 }) return;
+        if (Mirel.UI.UIManager.Existing is { } ui && ui.BlackMaskAlpha >= 1f) return;
+        ChapterShownSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Engine.Log.Info(FormattableString.Invariant($"Chapter shown {ChapterShownSeconds:0.000} s after the process started (frame {Engine.Time.FrameCount})."));
     }
 
     /// <summary>The whole headless run: start, fixed 1/60 s frames as fast as possible until a stop condition, finish. Returns the exit code.</summary>
@@ -268,6 +292,7 @@ public sealed class GameHost
         report.TakeLog(Engine.Log);
         report.WallSeconds = _wallClock.ElapsedSeconds - _wallStart;
         report.FrameTimes = FrameTimes;
+        report.StartUpSeconds = ChapterShownSeconds;
         _report = report;
         if (Options.ReportFile is { } path)
         {

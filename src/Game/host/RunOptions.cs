@@ -48,6 +48,9 @@ public sealed record RunOptions
     /// <summary>The language to show, instead of the environment's.</summary>
     public Mirel.Language.LanguageKey? Language { get; init; }
 
+    /// <summary>No splash, privacy page or title: the saved chapter plays at once (runs that test a chapter).</summary>
+    public bool SkipIntro { get; init; }
+
     /// <summary>Print the options and exit.</summary>
     public bool ShowHelp { get; init; }
 

@@ -41,6 +41,9 @@ public sealed class RunReport
     /// <summary>Wall time and draw calls per frame; written as null where no frame (or no drawn frame) was counted.</summary>
     public FrameStatistics? FrameTimes { get; set; }
 
+    /// <summary>Seconds from the process's start to the first frame that shows a chapter; null when none did.</summary>
+    public double? StartUpSeconds { get; set; }
+
     /// <summary>Garbage collections of generations 0, 1 and 2 in the process so far (a gen-2 one is a pause a player may feel).</summary>
     public int[] Collections { get; set; } = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
@@ -129,6 +132,8 @@ public sealed class RunReport
         w.WriteStartObject("gc");
         for (int g = 0; g < Collections.Length; g++) w.WriteNumber(GenerationNames[g], Collections[g]);
         w.WriteEndObject();
+        if (StartUpSeconds is { } startUp) w.WriteNumber("startUpSeconds", Math.Round(startUp, 3));
+        else w.WriteNull("startUpSeconds");
     }
 
     private static readonly string[] GenerationNames = ["gen0", "gen1", "gen2"];

@@ -22,6 +22,10 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
 
     private readonly Queue<LockType> m_lock_q = new();
     private readonly TouchPool m_pool = new();
+    // Raised every frame: the touch flag as one of two fixed records, the idle time in one record filled again.
+    private static readonly CharacterAnimatorEvent s_touching = new("IsTouch", true, false);
+    private static readonly CharacterAnimatorEvent s_notTouching = new("IsTouch", false, false);
+    private readonly CharacterHintEvent m_idleHint = new(HintEventType.IdleHint, 0f);
     // Fingers that were down when the character was reborn: they steer nothing until lifted.
     private readonly List<int> m_heldFingers = new(4);
     private bool m_mouseHeldOver;
@@ -70,7 +74,7 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
         if (m_input is { TouchCount: > 0 } input) TouchPath(input);
         else MousePath(m_input);
 
-        DomainEvents.Raise(new CharacterAnimatorEvent("IsTouch", IsTouching, false));
+        DomainEvents.Raise(IsTouching ? s_touching : s_notTouching);
 
         double now = Engine.Time.PreciseTime;
         var manager = CharacterManager.Existing;
@@ -81,7 +85,8 @@ public sealed class TouchManager : ComponentSingleton<TouchManager>
             IdleTime = 0f;
         }
         else IdleTime = (float)(now - m_timeCount);
-        DomainEvents.Raise(new CharacterHintEvent(HintEventType.IdleHint, IdleTime));
+        m_idleHint.Time = IdleTime;
+        DomainEvents.Raise(m_idleHint);
     }
 
     private void TouchPath(InputModule input)

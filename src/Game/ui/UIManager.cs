@@ -11,8 +11,9 @@ namespace Mirel.UI;
 /// <summary>
 /// The root of the screen's overlays: the full-screen black mask through which every chapter change, death and
 /// respawn fades, and the to-be-continued caption. Each overlay is active exactly while its alpha is above 0.
+/// The screens (splash, title, menu, dialog, pages) are in UIManager.Screens.cs.
 /// </summary>
-public sealed class UIManager : ComponentSingleton<UIManager>
+public sealed partial class UIManager : ComponentSingleton<UIManager>
 {
     /// <summary>The black mask: an image over the whole screen.</summary>
     public UIGraphic? m_blackMask;
@@ -44,11 +45,10 @@ public sealed class UIManager : ComponentSingleton<UIManager>
     protected override void OnCreate()
     {
         base.OnCreate();
-        // The one place the language is chosen: the system language, as the host set it from the command line or the environment.
-        bool chinese = Engine.GetModule<AppServices>()?.IsChinese ?? false;
-        LanguageManager.I.ChangeLanguage(chinese ? LanguageKey.Chinese : LanguageKey.English);
+        ChooseLanguage();
         SetAlpha(m_blackMask, m_blackMask?.Colour.A ?? 0f);
         SetAlpha(m_toBeContinued, 0f);
+        SetUpScreens();
     }
 
     /// <summary>
@@ -129,7 +129,6 @@ public sealed class UIManager : ComponentSingleton<UIManager>
         m_achievementList?.UpdateState(info.Key, state);
     }
 
-    public void ShowAchievementList() => m_achievementList?.Show(true);
 
     /// <summary>Play cannot go on: the mask closes over <paramref name="time"/> seconds and <paramref name="text"/> stays on it, in the caption's place.</summary>
     public void ShowMessage(string text, float time)
@@ -146,7 +145,7 @@ public sealed class UIManager : ComponentSingleton<UIManager>
             .OnStart(() => caption.SceneObject.SetActive(true));
     }
 
-    private static void SetAlpha(UIGraphic? renderer, float alpha)
+    public static void SetAlpha(UIGraphic? renderer, float alpha)
     {
         if (renderer is null) return;
         renderer.Colour = renderer.Colour.WithAlpha(alpha);

@@ -1,4 +1,6 @@
+using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Platform.Animation;
 
@@ -15,6 +17,9 @@ public static class AnimatedPropertyResolver
             problem = $"no child '{target.Path}'";
             return null;
         }
+        // A UI element is placed by its rectangle, not its transform: position there is the anchored position.
+        if (transform.SceneObject.GetComponent<UIRect>() is { } rect && target.Property is AnimatedPropertyNames.PositionX or AnimatedPropertyNames.PositionY)
+            return new UIAnchoredPositionProperty(rect, target.Property == AnimatedPropertyNames.PositionX ? 0 : 1);
         switch (target.Property)
         {
             case AnimatedPropertyNames.PositionX: return new TransformPositionProperty(transform, 0);
@@ -30,6 +35,16 @@ public static class AnimatedPropertyResolver
         for (int i = 0; i < components.Count; i++)
             if (components[i] is IAnimatable animatable && animatable.TryGetAnimatedValue(target.Property, out _))
                 return new AnimatableProperty(animatable, target.Property);
+        // Colours and alpha of the plain graphics, which do not answer for themselves.
+        int channel = ColourChannelProperty.ChannelOf(target.Property);
+        if (channel >= 0)
+        {
+            var obj = transform.SceneObject;
+            if (obj.GetComponent<UIGraphic>() is { } graphic) return ColourChannelProperty.Of(graphic, channel);
+            if (obj.GetComponent<Renderer>() is { } renderer) return ColourChannelProperty.Of(renderer, channel);
+            if (channel == 3 && target.Property == AnimatedPropertyNames.Alpha && obj.GetComponent<CanvasGroup>() is { } group)
+                return ColourChannelProperty.Of(group);
+        }
         string where = target.Path.Length == 0 ? "the animator's object" : $"'{target.Path}'";
         problem = $"no component on {where} animates '{target.Property}'";
         return null;

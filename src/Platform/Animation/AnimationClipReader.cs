@@ -12,11 +12,12 @@ internal static class AnimationClipReader
     private static readonly string[] CurveKeys = ["path", "property", "interpolation", "keys"];
     private static readonly string[] EventKeys = ["time", "method", "float", "int", "string"];
 
-    public static void ReadClips(JsonElement clips, ControllerReadContext context)
+    /// <summary>Reads every clip of the object; <paramref name="section"/> is the key it stands under, as messages name it.</summary>
+    public static void ReadClips(JsonElement clips, ControllerReadContext context, string section = "clips")
     {
         foreach (var entry in clips.EnumerateObject())
         {
-            string where = $"clips.{entry.Name}";
+            string where = $"{section}.{entry.Name}";
             if (context.ClipByName.ContainsKey(entry.Name))
             {
                 context.Problem(where, "a clip of this name already exists; this one is left out");

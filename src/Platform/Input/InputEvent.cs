@@ -31,6 +31,15 @@ public readonly record struct InputEvent
     /// <summary>How long a drag takes, in seconds.</summary>
     public float Duration { get; init; }
 
+    /// <summary>The key, button or axis of a device event (the member's number in its enum).</summary>
+    public int Code { get; init; }
+
+    /// <summary>A key or button event presses (else releases).</summary>
+    public bool Down { get; init; }
+
+    /// <summary>An axis event's value, −1 to 1.</summary>
+    public float Value { get; init; }
+
     /// <summary>The script line the event comes from (1-based), for messages.</summary>
     public int Line { get; init; }
 
@@ -39,6 +48,15 @@ public readonly record struct InputEvent
 
     public static InputEvent ForMouse(double time, MouseAction action, Vector2 position, int line) =>
         new() { Time = time, Kind = InputEventKind.Mouse, MouseAction = action, Position = position, Line = line };
+
+    public static InputEvent ForKey(double time, Controls.InputKey key, bool down, int line) =>
+        new() { Time = time, Kind = InputEventKind.Key, Code = (int)key, Down = down, Line = line };
+
+    public static InputEvent ForPadButton(double time, Controls.PadButton button, bool down, int line) =>
+        new() { Time = time, Kind = InputEventKind.PadButton, Code = (int)button, Down = down, Line = line };
+
+    public static InputEvent ForPadAxis(double time, Controls.PadAxis axis, float value, int line) =>
+        new() { Time = time, Kind = InputEventKind.PadAxis, Code = (int)axis, Value = value, Line = line };
 
     public static InputEvent ForDrag(double time, int fingerId, Vector2 from, Vector2 to, float duration, int line) =>
         new()

@@ -11,4 +11,13 @@ public enum InputEventKind
 
     /// <summary>A finger that is down moves in a straight line over a duration, one move per frame.</summary>
     Drag,
+
+    /// <summary>A key goes down or up.</summary>
+    Key,
+
+    /// <summary>A gamepad button goes down or up.</summary>
+    PadButton,
+
+    /// <summary>A gamepad axis moves to a value.</summary>
+    PadAxis,
 }

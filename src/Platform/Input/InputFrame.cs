@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input.Controls;
 
 namespace Platform.Input;
 
@@ -19,6 +20,12 @@ public sealed class InputFrame
 
     /// <summary>The mouse this frame; its position is kept from the last frame until a backend sets it.</summary>
     public MouseState Mouse { get; private set; }
+
+    /// <summary>
+    /// The keys and gamepad as the backend reports them: levels that stay as they are until a backend changes them
+    /// (a backend that knows no keys leaves them all up).
+    /// </summary>
+    public DeviceState Devices { get; } = new();
 
     /// <summary>How far off the screen, in reference pixels, a position may lie; farther ones are brought back to it.</summary>
     public const float MaxCoordinate = 100_000f;

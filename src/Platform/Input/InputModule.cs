@@ -1,11 +1,14 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Input.Controls;
 
 namespace Platform.Input;
 
 /// <summary>
 /// The engine's input: reads its backend once at the start of every frame and holds that frame's touches and
 /// mouse until the next frame begins. Positions are reference pixels (1080 high, origin bottom-left).
+/// The keys and the gamepad the backend reports steer a <see cref="VirtualFinger"/>, whose touch joins the frame's
+/// touches like any other (finger <see cref="VirtualFinger.FingerId"/>), and give this frame's <see cref="Commands"/>.
 /// </summary>
 public sealed class InputModule : EngineModule
 {
@@ -28,6 +31,27 @@ public sealed class InputModule : EngineModule
 
     /// <summary>When set, every frame's input is handed to it after the backend is read.</summary>
     public InputRecorder? Recorder { get; set; }
+
+    /// <summary>Which keys and gamepad controls do what; the settings file's "controls" section, else the defaults.</summary>
+    public ControlMapping Controls { get; set; } = ControlMapping.Default;
+
+    /// <summary>The finger the keys and the gamepad steer.</summary>
+    public VirtualFinger Finger { get; } = new();
+
+    /// <summary>The keys and the gamepad as this frame's backend reported them.</summary>
+    public DeviceState Devices => _frame.Devices;
+
+    /// <summary>Commands whose control went down this frame (menu, confirm, focus moves).</summary>
+    public ControlCommands Commands => Finger.Commands;
+
+    /// <summary>Raised at the start of a frame in which <see cref="Commands"/> is not empty, with those commands.</summary>
+    public event Action<ControlCommands>? CommandsGiven;
+
+    /// <summary>
+    /// While true the keys walk the interface (a menu is open): the virtual finger lifts and stays up; the commands go
+    /// on. The interface's focus walk sets it.
+    /// </summary>
+    public bool KeysSteerInterface { get; set; }
 
     /// <summary>The time this frame's input was polled at.</summary>
     public double PollTime { get; private set; }
@@ -62,8 +86,22 @@ public sealed class InputModule : EngineModule
         _frame.Clear();
         Backend.Poll(_frame, PollTime);
         ReferenceScreenSize = ReferenceScreen.Size(Backend.WindowSize);
+        // Recorded before the virtual finger joins: playing the keys back makes it again.
+        Recorder?.Capture(PollTime, _frame.Touches, _frame.Mouse, _frame.Devices);
+        Finger.Update(_frame, Controls, PollTime, ReferenceScreenSize, KeysSteerInterface);
         FillDeltas();
-        Recorder?.Capture(PollTime, _frame.Touches, _frame.Mouse);
+        if (Finger.Commands != ControlCommands.None) RaiseCommands(Finger.Commands);
+    }
+
+    private void RaiseCommands(ControlCommands commands)
+    {
+        var handlers = CommandsGiven;
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<ControlCommands>)handler)(commands); }
+            catch (Exception ex) { Engine.Log.Error($"InputModule.CommandsGiven listener failed: {ex}"); }
+        }
     }
 
     public override void Shutdown() => Recorder?.Flush();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Input.Controls;
 
 namespace Platform.Input;
 
@@ -8,6 +9,8 @@ namespace Platform.Input;
 /// frame for frame when polled at the same times. Only raw lines are written, times and positions in round-trip
 /// precision. A finger that rests writes nothing (playback keeps it stationary); the mouse writes its presses,
 /// releases and the moves it makes while the button is down. Pointer moves with the button up are not kept.
+/// Keys and gamepad controls are written as they change (key and pad lines); the virtual finger they steer is not
+/// written, since playing the keys back makes it again.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -16,6 +19,7 @@ public sealed class InputRecorder : IDisposable
     private readonly List<(int FingerId, Vector2 Position)> _downFingers = new(10);
     private bool _mouseDown;
     private Vector2 _mousePosition;
+    private readonly DeviceState _devices = new();
     private double _time;
 
     /// <param name="writer">Where the script goes.</param>
@@ -36,6 +40,49 @@ public sealed class InputRecorder : IDisposable
         _time = time;
         for (int i = 0; i < touches.Count; i++) CaptureTouch(touches[i]);
         CaptureMouse(mouse);
+    }
+
+    /// <summary>Records one frame's input with the keys and the gamepad as they stand.</summary>
+    public void Capture(double time, IReadOnlyList<Touch> touches, MouseState mouse, DeviceState devices)
+    {
+        Capture(time, touches, mouse);
+        CaptureDevices(devices);
+    }
+
+    private void CaptureDevices(DeviceState devices)
+    {
+        for (int i = 0; i < DeviceState.KeyCount; i++)
+        {
+            var key = (InputKey)i;
+            bool down = devices.IsDown(key);
+            if (down == _devices.IsDown(key)) continue;
+            _devices.Set(key, down);
+            WriteTime();
+            _writer.Write(down ? " key down " : " key up ");
+            _writer.WriteLine(key.ToString());
+        }
+        for (int i = 0; i < DeviceState.ButtonCount; i++)
+        {
+            var button = (PadButton)i;
+            bool down = devices.IsDown(button);
+            if (down == _devices.IsDown(button)) continue;
+            _devices.Set(button, down);
+            WriteTime();
+            _writer.Write(down ? " pad button down " : " pad button up ");
+            _writer.WriteLine(button.ToString());
+        }
+        for (int i = 0; i < DeviceState.AxisCount; i++)
+        {
+            var axis = (PadAxis)i;
+            float value = devices.Axis(axis);
+            if (value == _devices.Axis(axis)) continue;
+            _devices.Set(axis, value);
+            WriteTime();
+            _writer.Write(" pad axis ");
+            _writer.Write(axis.ToString());
+            _writer.Write(' ');
+            _writer.WriteLine(InputScriptParser.Format(value));
+        }
     }
 
     public void Flush() => _writer.Flush();

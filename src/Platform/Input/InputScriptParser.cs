@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Input.Controls;
 
 namespace Platform.Input;
 
@@ -12,7 +13,12 @@ namespace Platform.Input;
 /// TIME drag FINGER X1 Y1 X2 Y2 DURATION   presses at (X1,Y1), moves to (X2,Y2) over DURATION, lifts
 /// TIME hold FINGER X Y DURATION           presses, stays for DURATION, lifts
 /// TIME tap X Y                            presses finger 0 and lifts it the next frame
+/// TIME key down|up NAME                   a key goes down or up (names as in <see cref="InputKey"/>: Left, Space, E…)
+/// TIME pad button down|up NAME            a gamepad button (<see cref="PadButton"/>: South, West, DpadLeft, Start…)
+/// TIME pad axis NAME VALUE                a gamepad axis moves to VALUE, −1 to 1 (<see cref="PadAxis"/>: LeftX, LeftY…)
 /// </code>
+/// Keys and the gamepad steer the game's virtual finger (<see cref="VirtualFinger"/>) through the controls mapping;
+/// a key stays down until its up line, an axis where its last line put it.
 /// For example:
 /// <code>
 /// # swipe right, rest a second finger, tap the corner, then click
@@ -25,6 +31,14 @@ namespace Platform.Input;
 /// 4.0 mouse down 100 100
 /// 4.2 mouse held 300 120
 /// 4.5 mouse up 300 120
+/// 5.0 key down Right
+/// 5.8 key down Space
+/// 5.9 key up Space
+/// 6.5 key up Right
+/// 7.0 pad axis LeftX 0.6
+/// 7.5 pad button down South
+/// 7.6 pad button up South
+/// 8.0 pad axis LeftX 0
 /// </code>
 /// Times never go backwards from one line to the next; events at the same time keep their order. Gestures
 /// expand into raw events, so a hold's lift lands among the later lines by its time. Every event must fit the
@@ -138,7 +152,7 @@ public static class InputScriptParser
 
     private static void ParseEvent(ref LineReader line, double time, List<InputEvent> events)
     {
-        if (!line.ReadWord("the event (touch, mouse, drag, hold or tap)", out string verb)) return;
+        if (!line.ReadWord("the event (touch, mouse, drag, hold, tap, key or pad)", out string verb)) return;
         int n = line.Number;
         switch (verb)
         {
@@ -187,10 +201,45 @@ public static class InputScriptParser
                 events.Add(InputEvent.ForTouch(time, 0, TouchPhase.Ended, at, n));
                 break;
             }
+            case "key":
+            {
+                const string usage = "'key' needs down|up NAME";
+                if (!line.ReadUpDown(usage, out bool down) || !line.ReadName(usage, "NAME", "key", out InputKey key) || !line.End()) return;
+                events.Add(InputEvent.ForKey(time, key, down, n));
+                break;
+            }
+            case "pad":
+                ParsePad(ref line, time, events);
+                break;
             default:
-                line.Fail($"unknown event {Quote(verb)} (expected touch, mouse, drag, hold or tap)");
+                line.Fail($"unknown event {Quote(verb)} (expected touch, mouse, drag, hold, tap, key or pad)");
                 break;
         }
+    }
+
+    private static void ParsePad(ref LineReader line, double time, List<InputEvent> events)
+    {
+        const string usage = "'pad' needs button down|up NAME, or axis NAME VALUE";
+        if (!line.ReadWord(usage + ": button or axis", out string what)) return;
+        int n = line.Number;
+        if (what == "button")
+        {
+            if (!line.ReadUpDown(usage, out bool down) || !line.ReadName(usage, "NAME", "gamepad button", out PadButton button)
+                || !line.End()) return;
+            events.Add(InputEvent.ForPadButton(time, button, down, n));
+        }
+        else if (what == "axis")
+        {
+            if (!line.ReadName(usage, "NAME", "gamepad axis", out PadAxis axis) || !line.ReadNumber(usage, "VALUE", out float value)
+                || !line.End()) return;
+            if (value is < -1f or > 1f)
+            {
+                line.Fail($"VALUE must be from -1 to 1: '{Format(value)}'");
+                return;
+            }
+            events.Add(InputEvent.ForPadAxis(time, axis, value, n));
+        }
+        else line.Fail($"{usage}: unknown {Quote(what)}");
     }
 
     /// <summary>Plays the events through in order and reports each one that does not fit its finger's or the mouse's state.</summary>
@@ -198,6 +247,8 @@ public static class InputScriptParser
     {
         var fingers = new Dictionary<int, FingerCheck>();
         bool mouseDown = false;
+        var keys = new HashSet<int>();
+        var buttons = new HashSet<int>();
         int errorsBefore = errors.Count;
         foreach (var e in events)
         {
@@ -215,6 +266,18 @@ public static class InputScriptParser
                 mouseDown = e.MouseAction != MouseAction.Up;
                 continue;
             }
+
+            if (e.Kind is InputEventKind.Key or InputEventKind.PadButton)
+            {
+                var held = e.Kind == InputEventKind.Key ? keys : buttons;
+                string name = e.Kind == InputEventKind.Key ? $"key {(InputKey)e.Code}" : $"gamepad button {(PadButton)e.Code}";
+                if (held.Contains(e.Code) == e.Down)
+                    errors.Add(where + (e.Down ? $"{name} is already down" : $"{name} is not down"));
+                if (e.Down) held.Add(e.Code);
+                else held.Remove(e.Code);
+                continue;
+            }
+            if (e.Kind == InputEventKind.PadAxis) continue;
 
             fingers.TryGetValue(e.FingerId, out var finger);
             if (finger.DragLine != 0 && e.Line != finger.DragLine)
@@ -372,6 +435,28 @@ public static class InputScriptParser
                 case "up": action = MouseAction.Up; return true;
             }
             Fail($"unknown mouse action {Quote(field)} (expected down, held or up)");
+            return false;
+        }
+
+        public bool ReadUpDown(string usage, out bool down)
+        {
+            down = false;
+            if (!ReadField(usage, "down|up", out string field)) return false;
+            if (field is "down" or "up")
+            {
+                down = field == "down";
+                return true;
+            }
+            Fail($"expected down or up, found {Quote(field)}");
+            return false;
+        }
+
+        public bool ReadName<T>(string usage, string name, string what, out T value) where T : struct, Enum
+        {
+            value = default;
+            if (!ReadField(usage, name, out string field)) return false;
+            if (ControlBinding.TryName(field, out value)) return true;
+            Fail($"unknown {what} {Quote(field)} (expected one of {string.Join(", ", Enum.GetNames<T>())})");
             return false;
         }
 

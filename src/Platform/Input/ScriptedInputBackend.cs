@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input.Controls;
 
 namespace Platform.Input;
 
@@ -14,6 +15,9 @@ namespace Platform.Input;
 /// once per frame along its line, by the time elapsed since the drag's start, reaching the end point in the
 /// first frame at or after its end; the lift follows in the next frame. Touches are reported in finger id order.
 ///
+/// Keys and gamepad buttons change at most once a frame each, as fingers do, so that a press and a release due in
+/// the same frame are both seen; an axis takes the last value due in the frame.
+///
 /// "At or after" allows <see cref="TimeTolerance"/>: a script recorded by a clock that summed its frames in single
 /// precision (its times a few tens of microseconds off in the first minute) still lands each event on its frame.
 /// </summary>
@@ -28,6 +32,9 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly List<InputEvent> _pending = new();
     private readonly Channel _mouse = new(MouseId);
     private readonly List<Channel> _fingers = new(); // sorted by finger id
+    private readonly DeviceState _devices = new();
+    private readonly bool[] _keyChanged = new bool[DeviceState.KeyCount];
+    private readonly bool[] _buttonChanged = new bool[DeviceState.ButtonCount];
     private int _next;
 
     /// <param name="script">The events to play.</param>
@@ -49,6 +56,8 @@ public sealed class ScriptedInputBackend : IInputBackend
     {
         _mouse.BeginFrame();
         for (int i = 0; i < _fingers.Count; i++) _fingers[i].BeginFrame();
+        Array.Clear(_keyChanged);
+        Array.Clear(_buttonChanged);
 
         var events = _script.Events;
         while (_next < events.Count && events[_next].Time <= time + TimeTolerance) _pending.Add(events[_next++]);
@@ -67,6 +76,7 @@ public sealed class ScriptedInputBackend : IInputBackend
             if (finger.HasReport) frame.AddTouch(finger.Id, finger.Phase, finger.Position);
             else if (finger.Down) frame.AddTouch(finger.Id, TouchPhase.Stationary, finger.Position);
         }
+        frame.Devices.CopyFrom(_devices);
         bool pressed = _mouse.HasReport && _mouse.Phase == TouchPhase.Began;
         bool released = _mouse.HasReport && _mouse.Phase == TouchPhase.Ended;
         frame.SetMouse(new MouseState(pressed, _mouse.Down, released, _mouse.Position));
@@ -75,6 +85,22 @@ public sealed class ScriptedInputBackend : IInputBackend
     /// <summary>Applies one due event to this frame; false when it must wait for a later frame.</summary>
     private bool Deliver(in InputEvent e, double time)
     {
+        switch (e.Kind)
+        {
+            case InputEventKind.Key:
+                if (_keyChanged[e.Code]) return false;
+                _keyChanged[e.Code] = true;
+                _devices.Set((InputKey)e.Code, e.Down);
+                return true;
+            case InputEventKind.PadButton:
+                if (_buttonChanged[e.Code]) return false;
+                _buttonChanged[e.Code] = true;
+                _devices.Set((PadButton)e.Code, e.Down);
+                return true;
+            case InputEventKind.PadAxis:
+                _devices.Set((PadAxis)e.Code, e.Value);
+                return true;
+        }
         var channel = e.Kind == InputEventKind.Mouse ? _mouse : Finger(e.FingerId);
         if (channel.Closed || channel.Blocked)
         {

@@ -189,6 +189,12 @@ public abstract class Collider : Component, IFieldValidation
 
     internal float StaticRotation { get; set; }
 
+    /// <summary>The pose trigger detection last read, the step it read it in (-1: none since the fixtures were
+    /// built), and whether it was unchanged from the step before.</summary>
+    internal nkast.Aether.Physics2D.Common.Transform TrackedPose;
+    internal long TrackedStep = -1;
+    internal bool TrackedStill;
+
     /// <summary>Attached to a simulated dynamic or kinematic body: tested against trigger areas each step.</summary>
     internal bool IsMoving => Owner is { IsMoving: true } && Fixtures.Count > 0;
 

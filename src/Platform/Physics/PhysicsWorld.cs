@@ -435,6 +435,7 @@ public sealed class PhysicsWorld : EngineModule
             // The fixtures go with the body; the collider finds its new owner (or becomes static) at the next sync.
             collider.Fixtures.Clear();
             collider.Parts.Clear();
+            collider.TrackedStep = -1;
             collider.NativeBody = null;
             collider.Owner = null;
             collider.NeedsRebuild = true;
@@ -650,6 +651,7 @@ public sealed class PhysicsWorld : EngineModule
             foreach (var fixture in collider.Fixtures) native.Remove(fixture);
         collider.Fixtures.Clear();
         collider.Parts.Clear();
+        collider.TrackedStep = -1;
         if (collider.Owner is not null) collider.Owner.MassDirty = true;
         collider.NativeBody = null;
     }

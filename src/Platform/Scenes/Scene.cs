@@ -26,6 +26,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>For a scene read from memory (a bundle's entry): the templates of its place, which instantiation in it uses.</summary>
+    internal Loading.TemplateCache? Templates { get; set; }
+
     internal void AddRoot(SceneObject obj)
     {
         if (!_roots.Contains(obj)) _roots.Add(obj);

@@ -72,6 +72,8 @@ public sealed class SceneManager
         foreach (var root in scene.RootObjects.ToArray()) _engine.Lifecycle.DestroyObjectNow(root);
         scene.IsLoaded = false;
         scene.IsLive = false;
+        scene.Templates?.Dispose();
+        scene.Templates = null;
         _scenes.Remove(scene);
     }
 

@@ -16,6 +16,9 @@ public sealed class UIButton : Component, IUIPointerListener
     /// <summary>False: the button ignores the pointer and shows <see cref="DisabledColour"/>.</summary>
     public bool Interactable = true;
 
+    /// <summary>False: the keyboard's and the gamepad's focus walk passes this button by (a strip that only reveals another).</summary>
+    public bool Navigable = true;
+
     /// <summary>The graphic tinted by the button's state; null uses the graphic on the button's own object.</summary>
     public UIGraphic? TargetGraphic;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
+using Platform.Input.Controls;
 using Platform.Scenes;
 
 namespace Platform.UI;
@@ -32,6 +33,9 @@ public sealed class UIInputModule : EngineModule
     /// <summary>The running engine's UI input, or null when it has none.</summary>
     public static UIInputModule? Current => Engine.Current?.GetModule<UIInputModule>();
 
+    /// <summary>The keyboard's and the gamepad's focused button and its walk.</summary>
+    public UIFocus Focus { get; } = new();
+
     /// <summary>True while the finger's current press (or its release this frame) belongs to the UI.</summary>
     public bool IsConsumed(int fingerId)
     {
@@ -60,14 +64,20 @@ public sealed class UIInputModule : EngineModule
         if (_mouse.Released) _mouse.Reset();
 
         var registry = Engine.GetModule<UIRegistry>();
+        bool focusing = registry is { Canvases.Count: > 0 } || Focus.IsEngaged || _input.Commands != ControlCommands.None;
         bool active = _input.TouchCount > 0 || _pointers.Count > 0 || _mouse.Down || _mouse.Hover is not null
-                      || _input.MouseButtonDown || _input.MouseButtonUp || registry is { Canvases.Count: > 0 };
+                      || _input.MouseButtonDown || _input.MouseButtonUp || focusing;
         if (!active) return;
         if (registry is null) _items.Clear();
         else registry.CollectDrawList(_items);
+        if (focusing) Focus.Update(Engine, _input, _items, Hit(VirtualFinger.PressPoint(_input.ReferenceScreenSize)));
 
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].Seen = false;
-        for (int i = 0; i < _input.TouchCount; i++) RouteTouch(_input.GetTouch(i));
+        for (int i = 0; i < _input.TouchCount; i++)
+        {
+            // The keys' finger steers the character only; the keys reach buttons through the focus.
+            if (_input.GetTouch(i).FingerId != VirtualFinger.FingerId) RouteTouch(_input.GetTouch(i));
+        }
         // A finger that vanished without lifting (the device lost it) ends as cancelled.
         for (int i = 0; i < _pointers.Count; i++)
             if (!_pointers[i].Seen && !_pointers[i].Released) Release(_pointers[i], _pointers[i].Position, click: false);

@@ -64,7 +64,8 @@ public sealed class BrokenChapterTests : IDisposable
         // The broken chapter is not where the next start resumes.
         _content.Problems.Clear();
         var next = _content.Host(frames: 30);
-        Assert.Equal(0, next.RunHeadless());
+        int code = next.RunHeadless();
+        Assert.True(code == 0, $"the next start ended with {code}:\n{string.Join("\n", _content.Problems)}");
         Assert.Contains("Level01", next.Finish().Scenes);
     }
 

@@ -16,7 +16,7 @@ public sealed class BrokenContent : IDisposable
 
     public BrokenContent()
     {
-        foreach (string part in new[] { "Scenes", "Templates", "Animators", "Resources/Settings" })
+        foreach (string part in new[] { "Scenes", "Templates", "Animators", "Skeletons", "Cutscenes", "Resources/Settings" })
             CopyFolder(Path.Combine(Repository.Assets, part), Path.Combine(Root, part));
         Directory.CreateSymbolicLink(Path.Combine(Root, "Resources", "Audio"), Path.Combine(Repository.Assets, "Resources", "Audio"));
     }
@@ -51,7 +51,7 @@ public sealed class BrokenContent : IDisposable
         log.AddSink((level, text) => { if (level != LogLevel.Info) Problems.Add($"{level}: {text}"); });
         Directory.CreateDirectory(SaveDir);
         var engine = new Engine(new EngineOptions { ContentRoot = Root, DataFolder = SaveDir, Clock = new SimulatedClock(), Log = log });
-        return new GameHost(new RunOptions { Scene = scene, Headless = true, Frames = frames, SaveDir = SaveDir }, engine) { WindowInput = input };
+        return new GameHost(new RunOptions { Scene = scene, Headless = true, Frames = frames, SaveDir = SaveDir, SkipIntro = true }, engine) { WindowInput = input };
     }
 
     private static void CopyFolder(string from, string to)

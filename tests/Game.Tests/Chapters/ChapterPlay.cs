@@ -34,7 +34,7 @@ public sealed class ChapterPlay : IDisposable
     public GameHost Start(string scene = "Main", int frames = 5, IInputBackend? input = null, string? inputFile = null)
     {
         if (_host is { IsFinished: false }) _host.Finish();
-        _host = GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = _saveDir, InputFile = inputFile });
+        _host = GameHost.Create(new RunOptions { Scene = scene, Headless = true, SaveDir = _saveDir, InputFile = inputFile, SkipIntro = true });
         _host.WindowInput = input;
         _host.Engine.Log.AddSink((level, text) => { if (level != LogLevel.Info) Problems.Add($"{level}: {text}"); });
         Assert.True(_host.Start(), string.Join("\n", Problems));

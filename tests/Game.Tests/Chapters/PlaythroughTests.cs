@@ -202,7 +202,7 @@ public sealed class PlaythroughTests : IDisposable
     {
         string script = Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level01.playthrough.txt");
         string saveDir = Path.Combine(Path.GetTempPath(), "mirel-playthrough-" + Guid.NewGuid().ToString("N"));
-        var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Main", Headless = true, SaveDir = saveDir, InputFile = script });
+        var host = Mirel.Host.GameHost.Create(new Mirel.Host.RunOptions { Scene = "Main", Headless = true, SaveDir = saveDir, InputFile = script, SkipIntro = true });
         var problems = new List<string>();
         host.Engine.Log.AddSink((level, text) => { if (level != Platform.Services.LogLevel.Info) problems.Add(text); });
         try

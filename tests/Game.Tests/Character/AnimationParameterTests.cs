@@ -142,6 +142,7 @@ public class AnimationParameterTests
         { new ActionStateBehaviour { state = ActionState.Run }, ["Run Enter"], ["Run Exit"] },
         { new DeadFallBehaviour(), ["DeadFall Enter"], ["DeadFall Exit"] },
         { new DeadCrushBehaviour(), ["DeadCrush Enter"], ["DeadCrush Exit"] },
+        { new DeadHitBehaviour(), ["DeadHit Enter"], ["DeadHit Exit"] },
         { new BackToIdle(), [], ["action Idle"] },
         { new AbleToHintBehaviour(), ["param IsHintable True False"], ["param IsHintable False False"] },
         { new FacingDirectionLockBehaviour(), ["facing True"], ["facing False"] },

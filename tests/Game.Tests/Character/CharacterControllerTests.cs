@@ -647,6 +647,7 @@ public class CharacterControllerTests
             if (type == "ActionStateBehaviour") return fields["state"];
             if (type == "DeadFallBehaviour") return "DeadFall";
             if (type == "DeadCrushBehaviour") return "DeadCrush";
+            if (type == "DeadHitBehaviour") return "DeadHit";
         }
         return $"(nothing: '{state}' reports no action)";
     }

@@ -76,8 +76,9 @@ public sealed class ChapterEdgePlayTests : IDisposable
     {
         _play.Start("Level01");
         var bound = Bound("Level01");
-        // Past the ground's right end, where nothing comes in while the next chapter is not loaded.
-        _play.Place(bound.Max.X + 3f, 0f, frames: 1);
+        // Past the ground's right end, where nothing comes in while the next chapter is not loaded (the last ground
+        // runs on 7 units past the bound, under where the next chapter's ground would be).
+        _play.Place(bound.Max.X + 7.5f, 0f, frames: 1);
         _play.Until(() => CharacterManager.I!.Deaths == 1, 3f, "the death of a character falling beyond the ground");
         _play.Until(() => _play.Player.IsGrounded, 6f, "the character back on the ground");
         Assert.True(_play.PlayerAt.X < bound.Max.X, $"The character came back at x = {_play.PlayerAt.X}, beyond the chapter's end.");

@@ -1,6 +1,8 @@
 using Game.Tests.Support;
 using Platform.Animation;
+using Platform.Cutscenes;
 using Platform.Scenes.Loading;
+using Platform.Skeletal;
 
 namespace Game.Tests.Content;
 
@@ -29,6 +31,8 @@ public static class ContentAssets
             ContentKind.Scene => (SceneLoader.ScenesFolder, SceneLoader.SceneExtension, ""),
             ContentKind.Template => (SceneLoader.TemplatesFolder, SceneLoader.TemplateExtension, ""),
             ContentKind.Animator => (AnimationModule.FolderName, AnimationModule.FileExtension, ""),
+            ContentKind.Skeleton => (SkeletonLibrary.FolderName, SkeletonLibrary.FileExtension, ""),
+            ContentKind.Cutscene => (CutsceneLibrary.FolderName, CutsceneLibrary.FileExtension, ""),
             _ => (Path.Combine("Resources", SettingsFolder), ".json", SettingsFolder + "/"),
         };
         string root = Path.Combine(Repository.Assets, folder);
@@ -46,4 +50,6 @@ public enum ContentKind
     Template,
     Animator,
     Settings,
+    Skeleton,
+    Cutscene,
 }

@@ -1,8 +1,10 @@
 using Mirel.Levels;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Cutscenes;
 using Platform.Scenes.Loading;
 using Platform.Services;
+using Platform.Skeletal;
 using TestSupport;
 
 namespace Game.Tests.Content;
@@ -45,6 +47,12 @@ public sealed class ContentLoadTests : IDisposable
                 break;
             case ContentKind.Settings:
                 Assert.NotNull(_engine.Resources.LoadSettings(SettingsType(name), name));
+                break;
+            case ContentKind.Skeleton:
+                Assert.NotNull(SkeletonLibrary.Get(_engine, name));
+                break;
+            case ContentKind.Cutscene:
+                Assert.NotNull(CutsceneLibrary.Get(_engine, name));
                 break;
         }
         problems.AddRange(_log);

@@ -40,7 +40,7 @@ public class GameHostTests
     private static JsonElement ReadReport(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
     private static readonly string[] ReportKeys =
-        ["frames", "gameSeconds", "wallSeconds", "scenes", "chapterIndex", "character", "checkpoint", "deaths", "achievements", "log", "errors", "frameMs", "drawCalls", "gc"];
+        ["frames", "gameSeconds", "wallSeconds", "scenes", "chapterIndex", "character", "checkpoint", "deaths", "achievements", "log", "errors", "frameMs", "drawCalls", "gc", "startUpSeconds"];
 
     [Fact]
     public void A_headless_run_writes_the_report_with_every_key_and_its_type()
@@ -80,6 +80,8 @@ public class GameHostTests
         Assert.True(frameMs.GetProperty("p99").GetDouble() <= frameMs.GetProperty("max").GetDouble());
         Assert.Equal(JsonValueKind.Null, report.GetProperty("drawCalls").ValueKind);
         Assert.Equal(["gen0", "gen1", "gen2"], report.GetProperty("gc").EnumerateObject().Select(p => p.Name));
+        // No chapter was played, so none was shown.
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("startUpSeconds").ValueKind);
     }
 
     [Fact]
@@ -90,7 +92,9 @@ public class GameHostTests
 
         Assert.True(host.Start());
 
-        var expected = Platform.Core.EngineComposition.FrameOrder.Select(slot => slot.ModuleType).Append(typeof(TraceWriter));
+        // The game's own modules (no frame hooks of their own) follow the listed ones in the order the host adds them.
+        Type[] game = [typeof(Mirel.Settings.GameSettingsModule), typeof(Platform.Window.WindowModule), typeof(Mirel.UI.OutgameOptions)];
+        var expected = Platform.Core.EngineComposition.FrameOrder.Select(slot => slot.ModuleType).Concat(game).Append(typeof(TraceWriter));
         Assert.Equal(expected, host.Engine.Modules.Select(m => m.GetType()));
         Assert.Same(host.Input, host.Engine.GetModule<Platform.Input.InputModule>());
         host.Finish();

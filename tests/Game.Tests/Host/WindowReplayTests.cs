@@ -45,7 +45,7 @@ public sealed class WindowReplayTests : IDisposable
     private string Replay(bool headless, Func<GameHost, float> frameSeconds, int frames)
     {
         string script = Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level01.playthrough.txt");
-        var host = GameHost.Create(new RunOptions { Scene = "Main", Headless = headless, SaveDir = _saveDir, InputFile = script });
+        var host = GameHost.Create(new RunOptions { Scene = "Main", Headless = headless, SaveDir = _saveDir, InputFile = script, SkipIntro = true });
         try
         {
             Assert.True(host.Start());

@@ -85,7 +85,7 @@ public class InputScriptLimitsTests
         Assert.Null(InputScriptParser.Parse($"0 {field} 1 2", "in.txt", errors));
 
         // Nine characters of escapes and text, then the rest of the first 40.
-        Assert.Equal([$"in.txt:1: unknown event '\\x1b[31mred\\x07{new string('x', 31)}...' (expected touch, mouse, drag, hold or tap)"], errors);
+        Assert.Equal([$"in.txt:1: unknown event '\\x1b[31mred\\x07{new string('x', 31)}...' (expected touch, mouse, drag, hold, tap, key or pad)"], errors);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class InputScriptLimitsTests
         {
             var errors = new List<string>();
             Assert.Null(InputScriptParser.Load(path, errors));
-            Assert.Equal([path + ":1: unknown event '\\xfffd\\xfffda' (expected touch, mouse, drag, hold or tap)"], errors);
+            Assert.Equal([path + ":1: unknown event '\\xfffd\\xfffda' (expected touch, mouse, drag, hold, tap, key or pad)"], errors);
         }
         finally
         {

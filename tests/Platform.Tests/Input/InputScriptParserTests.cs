@@ -26,6 +26,9 @@ public class InputScriptParserTests
         {
             InputEventKind.Touch => $"touch {e.FingerId} {e.Phase} {InputRun.Point(e.Position)}",
             InputEventKind.Mouse => $"mouse {e.MouseAction} {InputRun.Point(e.Position)}",
+            InputEventKind.Key => $"key {(Platform.Input.Controls.InputKey)e.Code} {(e.Down ? "down" : "up")}",
+            InputEventKind.PadButton => $"pad button {(Platform.Input.Controls.PadButton)e.Code} {(e.Down ? "down" : "up")}",
+            InputEventKind.PadAxis => $"pad axis {(Platform.Input.Controls.PadAxis)e.Code} {e.Value.ToString("R", CultureInfo.InvariantCulture)}",
             _ => $"drag {e.FingerId} {InputRun.Point(e.Position)} to {InputRun.Point(e.EndPosition)} in " +
                  e.Duration.ToString("R", CultureInfo.InvariantCulture),
         };
@@ -62,6 +65,10 @@ public class InputScriptParserTests
         { "1e-1\ttap   -5 2000.5   # off screen is allowed", ["0.1 touch 0 Began -5,2000.5 @1", "0.1 touch 0 Ended -5,2000.5 @1"] },
         { "\r\n# only a comment\r\n\r\n2 hold 7 10 20 0\r\n", ["2 touch 7 Began 10,20 @4", "2 touch 7 Ended 10,20 @4"] },
         { "0 drag 4 0 0 10 0 0", ["0 touch 4 Began 0,0 @1", "0 drag 4 0,0 to 10,0 in 0 @1", "0 touch 4 Ended 10,0 @1"] },
+        // Key and pad names are read ignoring case and kept as the controls name them.
+        { "0 key down space\n0.5 pad button down DPADLEFT\n0.5 pad axis righttrigger -0.25\n1 key up SPACE\n1 pad button up dpadleft",
+            ["0 key Space down @1", "0.5 pad button DpadLeft down @2", "0.5 pad axis RightTrigger -0.25 @3", "1 key Space up @4",
+             "1 pad button DpadLeft up @5"] },
         // A hold's lift falls among later lines by its time; lines at the same time as it stay after it.
         { "0 hold 1 5 5 2\n1 touch 2 began 0 0\n2 touch 1 began 6 6\n3 touch 2 ended 0 0",
             ["0 touch 1 Began 5,5 @1", "1 touch 2 Began 0,0 @2", "2 touch 1 Ended 5,5 @1", "2 touch 1 Began 6,6 @3",
@@ -74,8 +81,19 @@ public class InputScriptParserTests
 
     public static TheoryData<string, string> Faults => new()
     {
-        { "0 swipe 1 2", "in.txt:1: unknown event 'swipe' (expected touch, mouse, drag, hold or tap)" },
-        { "1.0", "in.txt:1: the event (touch, mouse, drag, hold or tap) is missing" },
+        { "0 swipe 1 2", "in.txt:1: unknown event 'swipe' (expected touch, mouse, drag, hold, tap, key or pad)" },
+        { "1.0", "in.txt:1: the event (touch, mouse, drag, hold, tap, key or pad) is missing" },
+        { "0 key down Spacebar", "in.txt:1: unknown key 'Spacebar' (expected one of " },
+        { "0 key press Space", "in.txt:1: expected down or up, found 'press'" },
+        { "0 key down", "in.txt:1: 'key' needs down|up NAME: NAME is missing" },
+        { "0 key down 5", "in.txt:1: unknown key '5' (expected one of " },
+        { "0 key down Space\n1 key down Space", "in.txt:2: key Space is already down" },
+        { "0 key up E", "in.txt:1: key E is not down" },
+        { "0 pad button up South", "in.txt:1: gamepad button South is not down" },
+        { "0 pad button down Triangle", "in.txt:1: unknown gamepad button 'Triangle' (expected one of " },
+        { "0 pad axis LeftX 1.5", "in.txt:1: VALUE must be from -1 to 1: '1.5'" },
+        { "0 pad axis LeftX", "in.txt:1: 'pad' needs button down|up NAME, or axis NAME VALUE: VALUE is missing" },
+        { "0 pad stick LeftX 1", "in.txt:1: 'pad' needs button down|up NAME, or axis NAME VALUE: unknown 'stick'" },
         { "0 touch 0 began 10", "in.txt:1: 'touch' needs FINGER PHASE X Y: Y is missing" },
         { "0 drag 0 1 2 3 4", "in.txt:1: 'drag' needs FINGER X1 Y1 X2 Y2 DURATION: DURATION is missing" },
         { "0 mouse", "in.txt:1: 'mouse' needs down|held|up X Y: the mouse action is missing" },
@@ -103,7 +121,9 @@ public class InputScriptParserTests
     {
         var errors = new List<string>();
         Assert.Null(InputScriptParser.Parse(text, "in.txt", errors));
-        Assert.Equal([message], errors);
+        // A message that lists the names it expects is checked up to the list.
+        if (message.EndsWith("one of ", StringComparison.Ordinal)) Assert.True(errors.Count == 1 && errors[0].StartsWith(message, StringComparison.Ordinal), errors[0]);
+        else Assert.Equal([message], errors);
     }
 
     [Fact]
@@ -113,7 +133,7 @@ public class InputScriptParserTests
         var script = InputScriptParser.Parse("0 tap 1 1\nbad\n\n0 swipe 1\n0.5 tap 1 1\n", "level.txt", errors);
         Assert.Null(script);
         Assert.Equal(["level.txt:2: the time is not a number: 'bad'",
-            "level.txt:4: unknown event 'swipe' (expected touch, mouse, drag, hold or tap)"], errors);
+            "level.txt:4: unknown event 'swipe' (expected touch, mouse, drag, hold, tap, key or pad)"], errors);
     }
 
     [Fact]

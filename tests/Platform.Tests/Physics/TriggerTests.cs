@@ -110,6 +110,36 @@ public class TriggerTests
         Assert.Equal(0, s.World.TriggerPairCount);
     }
 
+    public static TheoryData<string> AreaChangeCases => new() { "area moved a hair off", "area shrunk a hair short", "area turned off the mover" };
+
+    /// <summary>
+    /// A mover that stands still in an area is not tested again while nothing moves; a change of the area alone must
+    /// still end the pair, also when the area's box in the broad phase still reaches the mover.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AreaChangeCases))]
+    public void A_still_mover_leaves_an_area_that_changes_around_it(string change)
+    {
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        var area = s.TriggerBox(new Vector2(0f, 0f), new Vector2(4f, 1f));
+        EventJournal.On(area.SceneObject, lines).RecordStays = false;
+        s.CircleBody(new Vector2(1.5f, 0f), 0.25f, BodyType.Kinematic, name: "Mover");
+        s.Steps(3);
+        Assert.Equal(["Area.TriggerEnter(Mover)"], lines);
+
+        switch (change)
+        {
+            // The mover spans x 1.25 to 1.75; the area's edge ends 0.05 short of it.
+            case "area moved a hair off": area.Transform.Position = new Vector3(-0.8f, 0f, 0f); break;
+            case "area shrunk a hair short": area.Size = new Vector2(2.4f, 1f); break;
+            case "area turned off the mover": area.Transform.Rotation = 45f; break;
+        }
+        s.Steps(2);
+
+        Assert.Equal(["Area.TriggerEnter(Mover)", "Area.TriggerExit(Mover)"], lines);
+    }
+
     [Fact]
     public void A_collider_enabled_again_inside_an_area_enters_again()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Input;
+using Platform.Input.Controls;
 
 namespace Platform.Tests.UI;
 
@@ -13,6 +14,9 @@ internal sealed class ManualInput : IInputBackend
 
     public Vector2 WindowSize { get; }
 
+    /// <summary>The keys and the gamepad as every poll reports them, until changed.</summary>
+    public DeviceState Devices { get; } = new();
+
     public void Touch(int fingerId, TouchPhase phase, Vector2 position) => _touches.Add((fingerId, phase, position));
 
     /// <summary>The mouse for the next frame; the button is held from a down until an up.</summary>
@@ -23,6 +27,7 @@ internal sealed class ManualInput : IInputBackend
         foreach (var (id, phase, position) in _touches) frame.AddTouch(id, phase, position);
         _touches.Clear();
         frame.SetMouse(_mouse);
+        frame.Devices.CopyFrom(Devices);
         _mouse = new MouseState(false, _mouse.ButtonHeld && !_mouse.ButtonUp, false, _mouse.Position);
     }
 }

@@ -76,6 +76,63 @@ class Expansion(unittest.TestCase):
         collider = next(c for c in piece["components"] if c["type"] == "PolygonCollider")
         self.assertEqual(collider["fields"]["Points"], [[-6.0, 0.0], [10.0, 0.0], [10.0, -12.0], [-6.0, -12.0]])
 
+    def test_the_ground_at_an_open_right_edge_runs_on_flat_under_the_next_chapter_and_a_closed_one_does_not(self):
+        names = lambda root: [c["name"] for c in child(root, "Geometry")["children"] if c["name"].endswith("RunOn")]
+        self.assertEqual(names(self.root), [])
+        layout = copy.deepcopy(self.layout)
+        layout["walls"] = ["left"]
+        root = build(layout)["objects"][0]
+        last = self.layout["ground"]["pieces"][-1]
+        run_on = child(root, "Geometry", last["name"] + "RunOn")
+        (x, y) = last["points"][-1]
+        self.assertEqual((run_on["tag"], run_on["layer"]), ("Ground", 8))
+        collider = next(c for c in run_on["components"] if c["type"] == "PolygonCollider")
+        self.assertEqual(collider["fields"]["Points"][:2], [[x, y], [x + 7.0, y]])
+        # Only the piece that reaches the edge runs on; the pieces before it end where they end.
+        self.assertEqual(names(root), [last["name"] + "RunOn"])
+
+    def test_a_chapter_that_writes_no_foreground_gets_boughs_grass_and_posts_in_front_only_over_its_ground(self):
+        layout = copy.deepcopy(self.layout)
+        del layout["decor"]["foreground"]
+        root = build(layout)["objects"][0]
+        front = child(root, "Foreground")
+        self.assertEqual([c["name"] for c in front["children"]][:2], ["Boughs", "Tufts"])
+        pieces = [p["points"] for p in self.layout["ground"]["pieces"]]
+        for row in front["children"]:
+            for item in row["children"]:
+                x, _, z = item["position"]
+                self.assertLess(z, 0.0, f"{row['name']}/{item['name']} stands behind the character")
+                self.assertTrue(any(p[0][0] <= x <= p[-1][0] for p in pieces), f"{item['name']} at x {x} over no ground")
+        # The layers before it are as they were: the default draws from the generator last.
+        self.assertEqual(child(root, "Backdrop"), child(self.root, "Backdrop"))
+        self.assertEqual(build(layout)["objects"][0], root)
+
+    def test_a_crag_hangs_from_above_with_its_underside_at_y_and_roots_below_it(self):
+        layout = copy.deepcopy(self.layout)
+        layout["decor"]["foreground"] = [{"kind": "crag", "name": "Crag", "x": 10.0, "y": 4.0, "width": 3.0, "roots": 2}]
+        crag = child(build(layout)["objects"][0], "Foreground", "Crag")
+        x, top, _ = crag["position"]
+        shelf = child(crag, "Shelf")["components"][0]["fields"]
+        ys = [top + y for _, y in shelf["Points"]]
+        self.assertAlmostEqual(min(ys), 4.0, delta=0.01)
+        self.assertGreater(max(ys), 6.5)
+        self.assertEqual(shelf["SortingLayer"], "Foreground")
+        roots = [c for c in crag["children"] if c["name"].startswith("Root")]
+        self.assertEqual(len(roots), 2)
+        for root in roots:
+            self.assertLess(top + root["position"][1], 4.0 + 0.6)
+
+    def test_every_walkable_edge_gets_an_uneven_top_no_higher_than_a_sole(self):
+        geometry = child(self.root, "Geometry")["children"]
+        crusts = {c["name"]: c for c in geometry if c["name"].startswith("Crust")}
+        self.assertEqual(sorted(crusts), ["CrustGroundEnd0", "CrustGroundEnd1", "CrustGroundEnd2", "CrustGroundStart0"])
+        edge = {"CrustGroundStart0": lambda x: 0.0, "CrustGroundEnd0": lambda x: 0.0,
+                "CrustGroundEnd1": lambda x: (x - 18.0) * 0.25, "CrustGroundEnd2": lambda x: 0.5}
+        for name, crust in crusts.items():
+            points = crust["components"][0]["fields"]["Points"]
+            self.assertLessEqual(max(y - edge[name](x) for x, y in points), 0.09, name)
+            self.assertGreater(max(y - edge[name](x) for x, y in points), 0.01, f"{name} is flat")
+
     def test_changing_a_later_decor_layer_leaves_the_earlier_ones_as_they_were(self):
         layout = copy.deepcopy(self.layout)
         layout["decor"]["backdrop"][1]["chance"] = 0.2

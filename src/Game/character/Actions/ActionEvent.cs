@@ -22,4 +22,8 @@ public sealed class ActionEvent : IDomainEvent
     public ActionState State { get; }
 
     public Vector2 Movement { get; }
+
+    /// <summary>The action, as <paramref name="last"/> when that already asks the same, so that an action read anew every frame (a held run) is not a new record each frame.</summary>
+    public static ActionEvent Of(ActionEvent? last, ActionState state, Vector2 movement) =>
+        last is not null && last.State == state && MoveEvent.SameBits(last.Movement, movement) ? last : new ActionEvent(state, movement);
 }

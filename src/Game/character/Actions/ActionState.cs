@@ -33,6 +33,7 @@ public enum ActionState
 
     DeadFall = 200,
     DeadCrush = 201,
+    DeadHit = 202,
 
     Hold = 250,
     Pull = 251,

@@ -15,6 +15,7 @@ public class CharacterActionBase
     protected double m_maxTime;
 
     private readonly List<KeyValuePair<int, Vector2>> m_swipes = new(10);
+    private ActionEvent? m_lastRead;
 
     /// <summary>The climb chosen by the last ledge or box climb gesture.</summary>
     public ClimbInfo? ClimbInfo { get; set; }
@@ -66,9 +67,9 @@ public class CharacterActionBase
             if (pool.TryGetValue(finger, out var info) && info.Points.Count > 0)
                 run.AddMovement(finger, info.Points[0].Point);
         }
-        return run.Movement == 0f
-            ? new ActionEvent(ActionState.Idle)
-            : new ActionEvent(ActionState.Run, new Vector2(run.Movement, 0f));
+        return m_lastRead = run.Movement == 0f
+            ? ActionEvent.Of(m_lastRead, ActionState.Idle, Vector2.Zero)
+            : ActionEvent.Of(m_lastRead, ActionState.Run, new Vector2(run.Movement, 0f));
     }
 
     /// <summary>The first registered ledge whose climb goes the swipe's way (up or down, facing its x) becomes the current one.</summary>

@@ -11,8 +11,12 @@ namespace Mirel.Characters;
 /// </summary>
 public sealed class CharacterActionLadder : CharacterActionBase
 {
+    // Read every frame on the ladder: the standing actions are fixed records, a climb's is kept while it holds.
+    private static readonly ActionEvent s_idle = new(ActionState.Idle, Vector2.Zero);
+    private static readonly ActionEvent s_ladderIdle = new(ActionState.LadderIdle, Vector2.Zero);
     private readonly List<KeyValuePair<int, Vector2>> m_swipes = new(10);
     private CharacterMove? m_move;
+    private ActionEvent? m_lastClimb;
 
     public LadderHandler? Handler { get; set; }
 
@@ -45,10 +49,10 @@ public sealed class CharacterActionLadder : CharacterActionBase
         var ladder = Handler;
         if (ladder is not null && ladder.State == LadderState.Enter)
         {
-            SetLadderMovement(new ActionEvent(ActionState.Idle, Vector2.Zero));
+            SetLadderMovement(s_idle);
             return;
         }
-        if (!IsClimbing) SetLadderMovement(new ActionEvent(ActionState.LadderIdle, Vector2.Zero));
+        if (!IsClimbing) SetLadderMovement(s_ladderIdle);
     }
 
     private static bool IsClimbing => CharacterManager.I is { IsClimbing: true } || EdgeManager.I.IsClimbing;
@@ -57,7 +61,7 @@ public sealed class CharacterActionLadder : CharacterActionBase
     {
         var ladder = Handler;
         var move = Move;
-        if (ladder is null || move is null) return new ActionEvent(ActionState.LadderIdle, Vector2.Zero);
+        if (ladder is null || move is null) return s_ladderIdle;
         float min = CharacterSettingHelper.LADDER_MOVE.Min;
         ActionHelper.CalculatePos(pool, m_swipes);
         for (int i = 0; i < m_swipes.Count; i++)
@@ -91,9 +95,9 @@ public sealed class CharacterActionLadder : CharacterActionBase
         }
         float m = move.Movement;
         var at = ladder.PlayerOnLadderStatus;
-        if (m > 0f && at != OnLadderStatus.OnTop) return new ActionEvent(ActionState.LadderClimbUp, new Vector2(0f, m));
-        if (m < 0f && at != OnLadderStatus.OnBottom) return new ActionEvent(ActionState.LadderClimbDown, new Vector2(0f, m));
-        return new ActionEvent(ActionState.LadderIdle, Vector2.Zero);
+        if (m > 0f && at != OnLadderStatus.OnTop) return m_lastClimb = ActionEvent.Of(m_lastClimb, ActionState.LadderClimbUp, new Vector2(0f, m));
+        if (m < 0f && at != OnLadderStatus.OnBottom) return m_lastClimb = ActionEvent.Of(m_lastClimb, ActionState.LadderClimbDown, new Vector2(0f, m));
+        return s_ladderIdle;
     }
 
     /// <summary>The first ledge in reach becomes the one climbed, with the ladder variant of its climb.</summary>

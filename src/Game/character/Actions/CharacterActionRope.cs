@@ -13,6 +13,8 @@ public sealed class CharacterActionRope : CharacterActionBase
 {
     public const int FINGER_DEFAULT = -1;
 
+    // Read every frame on the rope while it hangs still: one fixed record.
+    private static readonly ActionEvent s_ropeIdle = new(ActionState.RopeIdle);
     private readonly List<KeyValuePair<int, Vector2>> m_swipes = new(10);
     private int m_fingerSwing = FINGER_DEFAULT;
     private int m_fingerClimb = FINGER_DEFAULT;
@@ -39,7 +41,7 @@ public sealed class CharacterActionRope : CharacterActionBase
     {
         ResetSwing();
         ResetClimb();
-        SetRopeMovement(new ActionEvent(ActionState.RopeIdle));
+        SetRopeMovement(s_ropeIdle);
     }
 
     public override void OnTouchLeave(int finger, TouchInfo info)
@@ -59,7 +61,7 @@ public sealed class CharacterActionRope : CharacterActionBase
     private ActionEvent GetRopeAction(TouchPool pool)
     {
         var move = Move;
-        if (move is null) return new ActionEvent(ActionState.RopeIdle);
+        if (move is null) return s_ropeIdle;
         ActionHelper.CalculatePos(pool, m_swipes);
         for (int i = 0; i < m_swipes.Count; i++)
         {
@@ -91,12 +93,12 @@ public sealed class CharacterActionRope : CharacterActionBase
             }
             if (pool.TryGetValue(finger, out var info) && info.Points.Count > 0) move.AddMovement(finger, info.Points[0].Point);
         }
-        if (m_fingerClimb == FINGER_DEFAULT) return new ActionEvent(ActionState.RopeIdle);
+        if (m_fingerClimb == FINGER_DEFAULT) return s_ropeIdle;
         float m = move.Movement;
         ActionState state;
         if (m > 0f && Handler is { ClimbUpAbility: true }) state = ActionState.RopeClimbUp;
         else if (m < 0f) state = ActionState.RopeClimbDown;
-        else return new ActionEvent(ActionState.RopeIdle);
+        else return s_ropeIdle;
         ClearFinger(m_fingerClimb);
         return new ActionEvent(state, new Vector2(0f, m));
     }

@@ -60,4 +60,13 @@ public sealed class CharacterAnimatorEvent : IDomainEvent
     public float Number { get; }
 
     public bool IsAddPool { get; } = true;
+
+    /// <summary>
+    /// The float parameter, as <paramref name="last"/> when that already says the same: a value raised every step
+    /// and mostly unchanged (the input axes) is then not a new record each step.
+    /// </summary>
+    public static CharacterAnimatorEvent Float(CharacterAnimatorEvent? last, string name, float number) =>
+        last is { Type: CharacterAnimatorType.Float } && last.Param == name && BitConverter.SingleToInt32Bits(last.Number) == BitConverter.SingleToInt32Bits(number)
+            ? last
+            : new CharacterAnimatorEvent(name, number);
 }

@@ -32,5 +32,6 @@ public sealed class CharacterHintEvent : IDomainEvent
 
     public bool IsImmidiate { get; }
 
-    public float Time { get; }
+    /// <remarks>The idle hint is raised every frame with a new time: its raiser fills one record again each time.</remarks>
+    public float Time { get; internal set; }
 }

@@ -9,8 +9,12 @@ public sealed class MoveOffset
 
     public MoveDirection Direction { get; }
 
-    /// <summary>Screen positions in pixels, oldest first.</summary>
-    public List<Vector2> Points { get; } = new();
+    /// <summary>Screen positions fed so far.</summary>
+    public int PointCount { get; private set; }
+
+    /// <summary>The newest screen position in pixels; only it and the one before it are ever read, so no history is kept
+    /// (a held finger would grow it every frame).</summary>
+    public Vector2 LastPoint { get; private set; }
 
     /// <summary>Accumulated drag along the axis: latest point minus first point.</summary>
     public float Offset { get; private set; }
@@ -20,14 +24,15 @@ public sealed class MoveOffset
 
     public float AddPoint(Vector2 point)
     {
-        Points.Add(point);
+        var previous = LastPoint;
+        LastPoint = point;
+        PointCount++;
         if (Direction is not (MoveDirection.Axis_X or MoveDirection.Axis_Y)) return Offset;
-        if (Points.Count == 1)
+        if (PointCount == 1)
         {
             Offset = 0f;
             return Offset;
         }
-        var previous = Points[^2];
         Facing = Direction == MoveDirection.Axis_X ? point.X - previous.X : point.Y - previous.Y;
         Offset += Facing;
         return Offset;

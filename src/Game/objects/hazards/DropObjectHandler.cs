@@ -16,18 +16,34 @@ public sealed class DropObjectHandler : Component
 
     private Vector3 m_original_position;
 
+    /// <summary>The collider this drop has killed and passes through, until it is put back.</summary>
+    private Collider? m_struck;
+    private bool m_hasStruck;
+
     protected override void OnFirstFrame() => m_original_position = Transform.Position;
 
     /// <summary>Scene-bound (a contact relay): the object has hit something.</summary>
     public void OnHit(Contact? contact)
     {
+        // One death a drop: the body it lands on is not hit again, by a bounce or a second touching collider.
+        if (m_hasStruck) return;
         // Only a falling object kills: one that lies on the ground is merely in the way.
         if (GetComponent<Body>() is { } own && own.Velocity.LengthSquared() < MinKillingSpeed * MinKillingSpeed) return;
-        DomainEvents.Raise(new ActionEvent(ActionState.DeadFall));
+        // Standing, the character is crushed under it; in the air, knocked down.
+        bool crushed = CharacterManager.Existing?.Player is { IsGrounded: true };
+        var death = crushed ? ActionState.DeadCrush : ActionState.DeadHit;
+        m_hasStruck = true;
+        DomainEvents.Raise(new ActionEvent(death));
         // The action alone starts no animation; the death animation's state reports the death itself.
-        DomainEvents.Raise(new CharacterAnimatorEvent(ActionState.DeadFall));
+        DomainEvents.Raise(new CharacterAnimatorEvent(death));
         if (contact is null) return;
-        contact.OtherBody?.AddForce(m_crush_force);
+        // It comes down through the body onto the ground, over the flattened figure, instead of resting on its collider.
+        if (GetComponent<Collider>() is { } mine)
+        {
+            contact.OtherCollider.IgnoreCollision(mine);
+            m_struck = contact.OtherCollider;
+        }
+        if (!crushed) contact.OtherBody?.AddForce(m_crush_force);
         Engine.Log.Info($"DropObjectHandler '{Name}' hit '{contact.OtherCollider.Name}'.");
     }
 
@@ -41,5 +57,8 @@ public sealed class DropObjectHandler : Component
             body.Velocity = Vector2.Zero;
         }
         Transform.Position = m_original_position;
+        if (m_struck is not null && GetComponent<Collider>() is { } mine) m_struck.IgnoreCollision(mine, false);
+        m_struck = null;
+        m_hasStruck = false;
     }
 }

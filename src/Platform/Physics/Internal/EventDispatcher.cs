@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Scenes;
 using Platform.Services;
 
@@ -29,10 +30,20 @@ internal sealed class EventDispatcher
                 case PhysicsEventKind.ContactEnter:
                 case PhysicsEventKind.ContactExit:
                     bool exit = e.Kind == PhysicsEventKind.ContactExit;
+                    // Both sides share one array of the points, made only when a side listens.
+                    Vector2[]? points = null;
+                    bool pointsMade = false;
                     if (HasListener(e.A.SceneObject))
-                        NotifyContact(e.A.SceneObject, new Contact(e.A, e.B, e.BodyA, e.BodyB, -e.Normal, e.Points, e.RelativeVelocity, exit));
+                    {
+                        points = e.Points.ToArray();
+                        pointsMade = true;
+                        NotifyContact(e.A.SceneObject, new Contact(e.A, e.B, e.BodyA, e.BodyB, -e.Normal, points, e.RelativeVelocity, exit));
+                    }
                     if (HasListener(e.B.SceneObject))
-                        NotifyContact(e.B.SceneObject, new Contact(e.B, e.A, e.BodyB, e.BodyA, e.Normal, e.Points, -e.RelativeVelocity, exit));
+                    {
+                        if (!pointsMade) points = e.Points.ToArray();
+                        NotifyContact(e.B.SceneObject, new Contact(e.B, e.A, e.BodyB, e.BodyA, e.Normal, points, -e.RelativeVelocity, exit));
+                    }
                     break;
             }
         }

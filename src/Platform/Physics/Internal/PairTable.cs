@@ -17,7 +17,7 @@ internal sealed class PairTable
         public long LastSeen;
         public bool Removed;
         public Vector2 Normal;
-        public Vector2[]? Points;
+        public ContactPoints Points;
         public Vector2 RelativeVelocity;
     }
 
@@ -59,20 +59,14 @@ internal sealed class PairTable
     public void AddContactData(long key, Vector2 normal, ReadOnlySpan<Vector2> points, Vector2 relativeVelocity, int maxPoints)
     {
         if (!_index.TryGetValue(key, out int i)) return;
-        if (_entries[i].Points is { } known && known.Length + points.Length > maxPoints) return;
         var entry = _entries[i];
-        if (entry.Points is null)
+        if (entry.Points.IsSet && entry.Points.Count + points.Length > maxPoints) return;
+        bool first = !entry.Points.IsSet;
+        if (!entry.Points.TryAdd(points)) return;
+        if (first)
         {
             entry.Normal = normal;
             entry.RelativeVelocity = relativeVelocity;
-            entry.Points = points.ToArray();
-        }
-        else
-        {
-            var merged = new Vector2[entry.Points.Length + points.Length];
-            entry.Points.CopyTo(merged, 0);
-            points.CopyTo(merged.AsSpan(entry.Points.Length));
-            entry.Points = merged;
         }
         _entries[i] = entry;
     }
@@ -95,9 +89,9 @@ internal sealed class PairTable
             else if (e.FirstSeen == step)
             {
                 enters.Add(Make(e, contacts ? PhysicsEventKind.ContactEnter : PhysicsEventKind.TriggerEnter, exit: false));
-                if (e.Points is not null)
+                if (e.Points.IsSet)
                 {
-                    e.Points = null;
+                    e.Points = default;
                     _entries[i] = e;
                 }
             }
@@ -128,14 +122,14 @@ internal sealed class PairTable
 
     private static PhysicsEvent Make(in Entry e, PhysicsEventKind kind, bool exit) =>
         exit
-            ? new PhysicsEvent(kind, e.A, e.B, e.A.Owner, e.B.Owner, Vector2.Zero, null, Vector2.Zero)
+            ? new PhysicsEvent(kind, e.A, e.B, e.A.Owner, e.B.Owner, Vector2.Zero, default, Vector2.Zero)
             : new PhysicsEvent(kind, e.A, e.B, e.A.Owner, e.B.Owner, e.Normal, e.Points, e.RelativeVelocity);
 
     private void MarkRemoved(int i)
     {
         var e = _entries[i];
         e.Removed = true;
-        e.Points = null;
+        e.Points = default;
         _entries[i] = e;
         _index.Remove(e.Key);
         _hasRemoved = true;

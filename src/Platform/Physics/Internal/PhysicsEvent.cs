@@ -13,5 +13,5 @@ internal readonly record struct PhysicsEvent(
     Body? BodyA,
     Body? BodyB,
     Vector2 Normal,
-    Vector2[]? Points,
+    ContactPoints Points,
     Vector2 RelativeVelocity);

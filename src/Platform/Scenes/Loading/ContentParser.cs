@@ -18,8 +18,18 @@ internal static class ContentParser
     public static ContentFile? Read(string fullPath, string shownPath, string name, bool isTemplate, ComponentTypes types, LoadReport report)
     {
         var document = JsonFile.Parse(fullPath, shownPath, report.Write);
-        if (document is null) return null;
+        return document is null ? null : Read(document, shownPath, name, isTemplate, types, report);
+    }
 
+    /// <summary>The parsed file from text in memory, or null (reported) when it is not JSON.</summary>
+    public static ContentFile? Read(ContentText text, bool isTemplate, ComponentTypes types, LoadReport report)
+    {
+        var document = JsonFile.Parse(text.Json, text.ShownPath, report.Write);
+        return document is null ? null : Read(document, text.ShownPath, text.Name, isTemplate, types, report);
+    }
+
+    private static ContentFile Read(JsonDocument document, string shownPath, string name, bool isTemplate, ComponentTypes types, LoadReport report)
+    {
         var file = new ContentFile(name, shownPath, isTemplate, document, types);
         var problems = report.For(file);
         int count = 0;

@@ -41,6 +41,15 @@ public sealed class SceneLoadOperation
     internal ContentFile? File { get; set; }
     internal TreeBuilder? Builder { get; set; }
 
+    /// <summary>The scene's text when it comes from memory rather than the content folder.</summary>
+    internal ContentText? Source { get; init; }
+
+    /// <summary>The templates of <see cref="Source"/>'s place, the operation's own until its scene is made.</summary>
+    internal TemplateCache? Templates { get; set; }
+
+    /// <summary>When it goes live, every other loaded scene is unloaded.</summary>
+    internal bool ReplacesLoaded { get; init; }
+
     internal void Began(Scene scene)
     {
         Scene = scene;
@@ -63,6 +72,7 @@ public sealed class SceneLoadOperation
         File?.Dispose();
         File = null;
         Builder = null;
+        Templates?.Dispose();
         Stage = SceneLoadStage.Done;
         Progress = 1f;
         IsDone = true;

@@ -96,6 +96,47 @@ public sealed class SceneLoader
         return operation;
     }
 
+    /// <summary>
+    /// Loads a scene held in memory (a bundle's entry) beside the loaded ones and makes it live at once; null when it
+    /// is not JSON (logged, naming <see cref="ContentText.ShownPath"/>). Its templates, those its objects instantiate
+    /// later included, come from <paramref name="templates"/> first, then from the content folder.
+    /// </summary>
+    public Scene? LoadScene(ContentText text, ITemplateSource? templates = null)
+    {
+        var report = LogReport();
+        var file = ContentParser.Read(text, isTemplate: false, ComponentTypes, report);
+        if (file is null) return null;
+        var cache = templates is null ? null : new TemplateCache(templates, _templates);
+        var scene = _engine.Scenes.AddScene(text.Name, live: true);
+        scene.Templates = cache;
+        try
+        {
+            using (_engine.Lifecycle.BeginConstruction())
+                new TreeBuilder(cache ?? _templates, report, scene).BuildScene(file);
+        }
+        finally
+        {
+            file.Dispose();
+        }
+        return scene;
+    }
+
+    /// <summary>
+    /// Starts loading a scene held in memory over the coming frames, as <see cref="LoadSceneAsync(string)"/> does.
+    /// Unless <paramref name="additive"/>, every other loaded scene is unloaded when it goes live.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(ContentText text, ITemplateSource? templates = null, bool additive = true)
+    {
+        var operation = new SceneLoadOperation(text.Name)
+        {
+            Source = text,
+            Templates = templates is null ? null : new TemplateCache(templates, _templates),
+            ReplacesLoaded = !additive,
+        };
+        _loads.Add(operation);
+        return operation;
+    }
+
     /// <summary>Unloads a loaded scene by name at once; false when no such scene is loaded.</summary>
     public bool UnloadScene(string name)
     {
@@ -137,17 +178,40 @@ public sealed class SceneLoader
     public SceneObject? Instantiate(string templateName, Transform? parent = null)
     {
         var report = LogReport();
-        if (!_templates.TryGet(templateName, report, out var template))
+        var scene = parent?.SceneObject.Scene ?? _engine.Scenes.SceneForNewObjects;
+        // A scene read from a bundle spawns the templates of its bundle, as its file's instances do.
+        var templates = scene.Templates ?? _templates;
+        if (!templates.TryGet(templateName, report, out var template))
         {
             if (_reportedMissingTemplates.Add(templateName))
-                report.Write($"Template '{templateName}' not found (no file {TemplateCache.ShownPath(templateName)}).");
+                report.Write($"Template '{templateName}' not found ({templates.Searched(templateName)}).");
             return null;
         }
         if (template is null) return null;
+        using (_engine.Lifecycle.BeginConstruction())
+        {
+            var builder = new TreeBuilder(templates, report, scene);
+            var root = builder.StartTemplate(template, parent);
+            builder.RunToEnd();
+            return root;
+        }
+    }
+
+    /// <summary>
+    /// Builds the object tree of a template held in memory (a bundle's entry) under <paramref name="parent"/>; its
+    /// own templates come from <paramref name="templates"/> first, then from the content folder. Null when the text
+    /// is not a template (logged, naming <see cref="ContentText.ShownPath"/>).
+    /// </summary>
+    public SceneObject? Instantiate(ContentText text, ITemplateSource? templates, Transform? parent = null)
+    {
+        var report = LogReport();
+        using var template = ContentParser.Read(text, isTemplate: true, ComponentTypes, report);
+        if (template is not { Roots.Count: > 0 }) return null;
+        using var cache = templates is null ? null : new TemplateCache(templates, _templates);
         var scene = parent?.SceneObject.Scene ?? _engine.Scenes.SceneForNewObjects;
         using (_engine.Lifecycle.BeginConstruction())
         {
-            var builder = new TreeBuilder(_templates, report, scene);
+            var builder = new TreeBuilder(cache ?? _templates, report, scene);
             var root = builder.StartTemplate(template, parent);
             builder.RunToEnd();
             return root;
@@ -254,14 +318,19 @@ public sealed class SceneLoader
             case SceneLoadStage.Waiting:
             {
                 var report = LogReport();
-                var file = ReadScene(op.SceneName, report);
+                var file = op.Source is { } source
+                    ? ContentParser.Read(source, isTemplate: false, ComponentTypes, report)
+                    : ReadScene(op.SceneName, report);
                 if (file is null)
                 {
                     op.Finish(keepScene: false);
                     return;
                 }
                 var scene = _engine.Scenes.AddScene(op.SceneName, live: false);
-                var builder = new TreeBuilder(_templates, report, scene);
+                var builder = new TreeBuilder(op.Templates ?? _templates, report, scene);
+                // From here the scene owns its templates and lets them go when it is unloaded.
+                scene.Templates = op.Templates;
+                op.Templates = null;
                 builder.StartScene(file);
                 op.File = file;
                 op.Builder = builder;
@@ -281,6 +350,9 @@ public sealed class SceneLoader
             case SceneLoadStage.Held:
                 if (!op.Scene!.IsLoaded) { Cancel(op); return; }
                 if (!op.AllowActivation) return;
+                if (op.ReplacesLoaded)
+                    foreach (var other in _engine.Scenes.LoadedScenes.ToArray())
+                        if (other != op.Scene) UnloadScene(other);
                 _engine.Scenes.Activate(op.Scene);
                 op.Finish(keepScene: true);
                 return;
@@ -295,7 +367,11 @@ public sealed class SceneLoader
 
     internal void Shutdown()
     {
-        foreach (var op in _loads) op.File?.Dispose();
+        foreach (var op in _loads)
+        {
+            op.File?.Dispose();
+            op.Templates?.Dispose();
+        }
         _loads.Clear();
         _unloads.Clear();
         _templates.Dispose();

@@ -158,7 +158,7 @@ internal sealed class TreeBuilder
         }
         if (!_templates.TryGet(name, _report, out var template))
         {
-            _report.Write(context.File, entry.Path, $"template '{name}' not found (no file {TemplateCache.ShownPath(name)})");
+            _report.Write(context.File, entry.Path, $"template '{name}' not found ({_templates.Searched(name)})");
             return null;
         }
         return template;

@@ -1,0 +1,17 @@
+namespace Platform.Input.Controls;
+
+/// <summary>
+/// The keyboard keys the game can bind, named as scripts and the settings file write them (case does not matter
+/// when read). Named after what is printed on a US keyboard, so that a binding reads the same on any backend.
+/// </summary>
+public enum InputKey
+{
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace, Insert, Delete, Home, End, PageUp, PageDown,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equal, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
+    KeypadEnter,
+}
