@@ -27,6 +27,7 @@ internal sealed class DesktopWindow
     private bool _screenshotSaved;
     private bool _warnedNoCamera;
     private DebugOverlay? _overlay;
+    private readonly PostProcessSettings _grade = new();
     private UIDrawer? _ui;
     private WindowModule? _window;
     private bool _fullScreenApplied;
@@ -149,7 +150,7 @@ internal sealed class DesktopWindow
         drawer.Draw(registry, camera);
         pass.EndWorld();
         Raylib.ClearBackground(Color.Black);
-        pass.Present(Brightened(registry.ActivePostProcess?.Settings));
+        pass.Present(Brightened(registry.ResolvePostProcess(drawer.Backdrops, _grade)));
         // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.
         _ui?.Draw();
         FocusRing.Draw(_engine);

@@ -83,7 +83,8 @@ internal static class PostProcessShaders
 
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            // The scene is as large as the screen: fetch its texel outright rather than filter four of them.
+            vec3 c = texelFetch(texture0, ivec2(fragTexCoord * vec2(textureSize(texture0, 0))), 0).rgb;
             if (bloomIntensity > 0.0) c += texture(bloomTexture, fragTexCoord).rgb * bloomTint.rgb * (bloomTint.a * bloomIntensity);
             c = mix(c, c * colorize.rgb, colorize.a);
             c += brightness;

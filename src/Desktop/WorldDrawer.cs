@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -8,77 +9,77 @@ using CameraProjection = Platform.Rendering.CameraProjection;
 namespace Desktop;
 
 /// <summary>
-/// Draws the registered renderers through the main camera's perspective projection: each renderer's points are
-/// projected to the screen and drawn with Raylib's 2D calls. Shapes, lines and particles all go out as triangles on
-/// raylib's default texture through a shader that only passes the vertex colour on, so that they share one batch
-/// (a handful of draw calls a frame) and a software renderer does no texture look-up per pixel; sprites and text
-/// switch to the textured default shader around themselves. Shapes wholly off screen are not sent. Buffers are
-/// reused, so a frame allocates nothing.
+/// Draws the registered renderers through the main camera's perspective projection. Shapes live in a GPU buffer in
+/// world units (<see cref="ShapeBuffer"/>) and the world shader projects them, so a frame sends ranges of that buffer:
+/// shapes next to each other in draw order go out in one draw call, and one off screen between two on screen is
+/// drawn along (the GPU drops it) when that saves a call. Particles and lines go through raylib's batch with the
+/// same shader, a particle as one quad that the shader rounds; sprites and text switch to the textured default
+/// shader around themselves. Buffers are reused, so a frame allocates nothing.
 /// </summary>
 internal sealed class WorldDrawer : IDisposable
 {
-    private const int TrianglesPerBatchCheck = 1024;
+    // Off-screen shapes of up to this many indices between two visible ones are drawn along, saving a draw call. A
+    // software renderer projects every vertex it is sent on the game's thread, so this stays small.
+    private const int BridgeIndices = 384;
 
-    // A dot is a fan of 36 triangles (10 degrees each), as raylib's own circles are.
-    private const int CircleSegments = 36;
+    // Wall time a frame may spend cutting shapes that are not in view yet.
+    private const double NewShapeBudgetSeconds = 0.004;
 
-    private const string FlatFragmentShader =
-        """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor; }
-        """;
+    // The wind's lean and the share a gust adds to it (see the world shader); peaks at ShapeMotion.GustPeak.
+    private static readonly Vector2 Wind = new(0.3f, 0.7f);
 
-    private static readonly Vector2[] CircleRim = MakeCircleRim();
-
+    private readonly Engine _engine;
     private readonly SpriteCache _sprites;
-    private readonly Shader _flat;
-    private readonly bool _flatValid;
+    private readonly WorldShader _shader;
+    private readonly ShapeBuffer _shapes = new();
+    private readonly BackdropBlend _backdrops = new();
     private readonly WorldFont _font;
-    private readonly List<Renderer> _drawList = new();
-    private readonly Color[] _tones = new Color[4];
+    private readonly List<Renderer> _drawList = new(2048);
+    private int[] _slots = new int[2048];
     private Vector2[] _screen = new Vector2[256];
     private float[] _halfWidths = new float[64];
     private Vector2[] _left = new Vector2[64];
     private Vector2[] _right = new Vector2[64];
+    private bool _warnedShader;
 
     private readonly VideoFrameDrawer _video = new();
     private float _screenWidth;
     private float _screenHeight;
     private float _far;
 
+    // The run of buffer vertices waiting to be drawn, and the off-screen stretch that may join it.
+    private int _runFirst = -1, _runEnd;
+    private int _bridgeEnd = -1, _bridgeCount;
+
     public WorldDrawer(Engine engine)
     {
+        _engine = engine;
         _sprites = new SpriteCache(engine.Resources, engine.Log, "SpriteRenderer");
         _font = WorldFont.Load(engine.Log);
-        _flat = Raylib.LoadShaderFromMemory(null!, FlatFragmentShader);
-        // Without it the default shader draws the same picture, a little slower.
-        _flatValid = _flat.Id != 0 && _flat.Id != Rlgl.GetShaderIdDefault();
-    }
-
-    private static Vector2[] MakeCircleRim()
-    {
-        var rim = new Vector2[CircleSegments + 1];
-        for (int i = 0; i <= CircleSegments; i++)
-        {
-            float radians = i * (MathF.PI * 2f / CircleSegments);
-            rim[i] = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
-        }
-        return rim;
+        _shader = new WorldShader();
     }
 
     /// <summary>Draws the world as the main camera sees it onto the current target (cleared by the caller).</summary>
     public void Draw(RenderRegistry registry, Camera camera)
     {
+        if (!_shader.IsValid)
+        {
+            if (!_warnedShader) _engine.Log.Error("The world shader did not compile; the world is not drawn.");
+            _warnedShader = true;
+            return;
+        }
         var projection = camera.Projection;
         _screenWidth = projection.ScreenSize.X;
         _screenHeight = projection.ScreenSize.Y;
         _far = camera.Far;
         float near = MathF.Max(camera.Near, 1e-3f);
         registry.CollectDrawList(_drawList);
-        BeginFlat();
+        _backdrops.Update(_drawList, projection.Position.X);
+        if (_backdrops.IsActive) OrderBackdrops();
+        SyncShapes(projection, near);
+        _shader.SetFrame(projection, (float)(_engine.Time.PreciseTime % 100000.0), Wind);
+
+        Raylib.BeginShaderMode(_shader.Shader);
         for (int i = 0; i < _drawList.Count; i++)
         {
             var renderer = _drawList[i];
@@ -86,27 +87,159 @@ internal sealed class WorldDrawer : IDisposable
             if (!renderer.IsActiveAndEnabled) continue;
             switch (renderer)
             {
-                case ShapeRenderer shape: DrawShape(shape, projection, near); break;
-                case LineRenderer line: DrawLine(line, projection, near); break;
-                case SpriteRenderer sprite: EndFlat(); DrawSprite(sprite, projection, near); BeginFlat(); break;
-                case WorldText text: EndFlat(); DrawText(text, projection, near); BeginFlat(); break;
-                case ParticleRenderer particles: DrawParticles(particles, projection, near); break;
-                case VideoFrameRenderer video: EndFlat(); _video.Draw(video, projection, near, _far, _screenWidth, _screenHeight); BeginFlat(); break;
+                case ShapeRenderer: AddShape(_slots[i], projection, near); break;
+                case LineRenderer line: FlushRun(); DrawLine(line, projection, near); break;
+                case SpriteRenderer sprite: FlushRun(); Raylib.EndShaderMode(); DrawSprite(sprite, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
+                case WorldText text: FlushRun(); Raylib.EndShaderMode(); DrawText(text, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
+                case ParticleRenderer particles: FlushRun(); DrawParticles(particles, projection, near); break;
+                case VideoFrameRenderer video: FlushRun(); Raylib.EndShaderMode(); _video.Draw(video, projection, near, _far, _screenWidth, _screenHeight); Raylib.BeginShaderMode(_shader.Shader); break;
             }
         }
-        EndFlat();
+        FlushRun();
+        Raylib.EndShaderMode();
         _video.EndFrame();
         _drawList.Clear();
     }
 
-    private void BeginFlat()
+    /// <summary>The weights of the chapters' far backdrops this frame (see <see cref="BackdropBlend"/>).</summary>
+    public BackdropBlend Backdrops => _backdrops;
+
+    /// <summary>
+    /// Draws one chapter's far backdrop wholly before the next one's, so that the fading one stays behind: the far
+    /// backdrops lead the draw list (farthest first), and keep their order within each chapter.
+    /// </summary>
+    private void OrderBackdrops()
     {
-        if (_flatValid) Raylib.BeginShaderMode(_flat);
+        int count = 0;
+        while (count < _drawList.Count && BackdropBlend.IsFarBackdrop(_drawList[count])) count++;
+        for (int i = 1; i < count; i++)
+        {
+            var item = _drawList[i];
+            int rank = _backdrops.RankOf(item.SceneObject.Scene);
+            int j = i;
+            for (; j > 0 && _backdrops.RankOf(_drawList[j - 1].SceneObject.Scene) > rank; j--) _drawList[j] = _drawList[j - 1];
+            _drawList[j] = item;
+        }
     }
 
-    private void EndFlat()
+    /// <summary>The share of a renderer that shows: its chapter's backdrop weight for a far backdrop, else all of it.</summary>
+    private float WeightOf(Renderer renderer) =>
+        _backdrops.IsActive && BackdropBlend.IsFarBackdrop(renderer) ? _backdrops.WeightOf(renderer.SceneObject.Scene) : 1f;
+
+    /// <summary>Brings every shape's vertices in the buffer up to date, laying the buffer out again when it must.</summary>
+    private void SyncShapes(in CameraProjection projection, float near)
     {
-        if (_flatValid) Raylib.EndShaderMode();
+        if (_slots.Length < _drawList.Count) _slots = new int[Math.Max(_drawList.Count, _slots.Length * 2)];
+        long budgetEnd = Stopwatch.GetTimestamp() + (long)(NewShapeBudgetSeconds * Stopwatch.Frequency);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            _shapes.BeginFrame();
+            for (int i = 0; i < _drawList.Count; i++)
+            {
+                if (_drawList[i] is not ShapeRenderer { IsActiveAndEnabled: true } shape)
+                {
+                    _slots[i] = -1;
+                    continue;
+                }
+                // A chapter that comes in brings hundreds of shapes to cut: those out of view wait for a later frame
+                // once this one has spent its share, so that no frame pays for them all.
+                bool fresh = !shape.IsMeshBuilt && !_shapes.Holds(shape);
+                if (fresh && Stopwatch.GetTimestamp() > budgetEnd && !MayBeInView(shape, projection, near))
+                {
+                    _slots[i] = -1;
+                    continue;
+                }
+                _slots[i] = _shapes.Sync(shape, WeightOf(shape));
+            }
+            if (!_shapes.NeedsLayout) break;
+            _shapes.Clear();
+        }
+        _shapes.Upload();
+    }
+
+    private void AddShape(int index, in CameraProjection projection, float near)
+    {
+        if (index < 0) return;
+        ref readonly var slot = ref _shapes[index];
+        bool inDepth = InView(slot.Depth - projection.Position.Z, near);
+        if (inDepth && slot.Fill.A > 0f && OnScreen(projection, slot))
+        {
+            if (_runFirst >= 0 && (slot.First == _runEnd || (slot.First == _bridgeEnd && _bridgeCount <= BridgeIndices)))
+            {
+                _runEnd = slot.First + slot.Count;
+            }
+            else
+            {
+                FlushRun();
+                _runFirst = slot.First;
+                _runEnd = slot.First + slot.Count;
+            }
+            _bridgeEnd = -1;
+            _bridgeCount = 0;
+            return;
+        }
+        // Drawn along only when it sits right after the run (or the stretch already joined) and is in front of the camera.
+        int from = _bridgeEnd >= 0 ? _bridgeEnd : _runEnd;
+        if (inDepth && _runFirst >= 0 && slot.First == from)
+        {
+            _bridgeEnd = slot.First + slot.Count;
+            _bridgeCount += slot.Count;
+        }
+        else
+        {
+            _bridgeEnd = -1;
+            _bridgeCount = int.MaxValue;
+        }
+    }
+
+    private void FlushRun()
+    {
+        _bridgeEnd = -1;
+        _bridgeCount = 0;
+        if (_runFirst < 0) return;
+        // What raylib's batch holds was drawn before this run.
+        Rlgl.DrawRenderBatchActive();
+        _shader.BindForMesh();
+        _shapes.Draw(_runFirst, _runEnd - _runFirst);
+        _runFirst = -1;
+    }
+
+    private bool OnScreen(in CameraProjection projection, in ShapeBuffer.Slot slot) =>
+        OnScreen(projection, slot.Min, slot.Max, slot.Depth);
+
+    private bool OnScreen(in CameraProjection projection, Vector2 worldMin, Vector2 worldMax, float depth)
+    {
+        Vector2 a = ToScreen(projection, new Vector3(worldMin.X, worldMin.Y, depth));
+        Vector2 b = ToScreen(projection, new Vector3(worldMax.X, worldMax.Y, depth));
+        Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b);
+        if (projection.Roll != 0f)
+        {
+            Vector2 c = ToScreen(projection, new Vector3(worldMin.X, worldMax.Y, depth));
+            Vector2 d = ToScreen(projection, new Vector3(worldMax.X, worldMin.Y, depth));
+            min = Vector2.Min(min, Vector2.Min(c, d));
+            max = Vector2.Max(max, Vector2.Max(c, d));
+        }
+        return !(max.X < 0f || min.X > _screenWidth || max.Y < 0f || min.Y > _screenHeight);
+    }
+
+    /// <summary>Whether a shape not yet cut could be on screen, from its fields' bounds (widened by how far it can sway).</summary>
+    private bool MayBeInView(ShapeRenderer shape, in CameraProjection projection, float near)
+    {
+        Matrix4x4 world = shape.Transform.LocalToWorld;
+        if (!InView(world.Translation.Z - projection.Position.Z, near)) return false;
+        var (localMin, localMax) = shape.EstimateLocalBounds();
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = new Vector2((k & 1) == 0 ? localMin.X : localMax.X, (k & 2) == 0 ? localMin.Y : localMax.Y);
+            Vector3 p = Vector3.Transform(new Vector3(corner, 0f), world);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        float scale = new Vector2(world.M11, world.M12).Length();
+        // Sway and drift are bounded by the shape's size for any sensible content; allow for them generously.
+        Vector2 reach = new(MathF.Abs(shape.Sway) * scale + MathF.Max(shape.Drift, 0f) * scale + 8f, 0f);
+        return OnScreen(projection, min - reach, max + reach, world.Translation.Z);
     }
 
     private bool InView(float depth, float near) => depth >= near && depth <= _far;
@@ -124,95 +257,45 @@ internal sealed class WorldDrawer : IDisposable
         if (emitter is null) return;
         var particles = emitter.Particles;
         var tint = renderer.Colour;
+        float weight = WeightOf(renderer);
+        if (weight < 1f) tint = tint with { A = tint.A * weight };
         float soft = Math.Clamp(renderer.Softness, 0f, 1f);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // The softness rides on u as whole steps of four (see the world shader).
+        int steps = soft > 0f ? Math.Max(1, (int)MathF.Round(soft * WorldShader.SoftnessSteps)) : 0;
+        float u0 = 4f * steps;
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var particle = ref particles[i];
             Vector3 world = emitter.WorldPositionOf(particle);
             float depth = world.Z - projection.Position.Z;
             if (!InView(depth, near)) continue;
-            float radius = emitter.WorldSizeOf(particle) * 0.5f * projection.PixelsPerUnitAt(depth);
+            float r = emitter.WorldSizeOf(particle) * 0.5f;
+            float radius = r * projection.PixelsPerUnitAt(depth);
             if (radius < 0.35f) continue;
-            var centre = ToScreen(projection, world);
-            if (IsOffScreen(centre, radius)) continue;
-            var colour = RaylibColor.From(particle.Color * tint);
-            // The soft halo is centred on the whole pixel, the hard core on the exact point.
-            if (soft > 0f)
-                Circle(new Vector2((int)centre.X, (int)centre.Y), radius, colour, colour with { A = 0 });
-            if (soft < 1f)
-                Circle(centre, radius * (1f - soft), colour, colour);
+            if (IsOffScreen(ToScreen(projection, world), radius)) continue;
+            var c = RaylibColor.From(particle.Color * tint);
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(world, -r, -r, u0 - 1f, -1f);
+            Corner(world, r, -r, u0 + 1f, -1f);
+            Corner(world, r, r, u0 + 1f, 1f);
+            Corner(world, -r, -r, u0 - 1f, -1f);
+            Corner(world, r, r, u0 + 1f, 1f);
+            Corner(world, -r, r, u0 - 1f, 1f);
+            Rlgl.End();
         }
-        Rlgl.SetTexture(0);
+        Rlgl.TexCoord2f(0f, 0f);
+    }
+
+    private static void Corner(Vector3 centre, float dx, float dy, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(centre.X + dx, centre.Y + dy, centre.Z);
     }
 
     private bool IsOffScreen(Vector2 centre, float radius) =>
         centre.X + radius < 0f || centre.X - radius > _screenWidth || centre.Y + radius < 0f || centre.Y - radius > _screenHeight;
-
-    /// <summary>A fan of triangles from the centre in one colour to the rim in another.</summary>
-    private static void Circle(Vector2 centre, float radius, Color inner, Color rim)
-    {
-        Rlgl.CheckRenderBatchLimit(CircleSegments * 3);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        for (int i = 0; i < CircleSegments; i++)
-        {
-            Vector2 a = centre + CircleRim[i + 1] * radius, b = centre + CircleRim[i] * radius;
-            Rlgl.Color4ub(inner.R, inner.G, inner.B, inner.A);
-            Rlgl.Vertex2f(centre.X, centre.Y);
-            Rlgl.Color4ub(rim.R, rim.G, rim.B, rim.A);
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
-        }
-        Rlgl.End();
-    }
-
-    private void DrawShape(ShapeRenderer shape, in CameraProjection projection, float near)
-    {
-        var mesh = shape.Mesh;
-        int count = mesh.Vertices.Count;
-        if (count == 0 || shape.Colour.A <= 0f) return;
-        Matrix4x4 world = shape.Transform.LocalToWorld;
-        if (!InView(world.Translation.Z - projection.Position.Z, near)) return;
-
-        if (_screen.Length < count) _screen = new Vector2[Math.Max(count, _screen.Length * 2)];
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < count; i++)
-        {
-            Vector2 v = mesh.Vertices[i];
-            Vector2 p = ToScreen(projection, Vector3.Transform(new Vector3(v, 0f), world));
-            _screen[i] = p;
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        if (max.X < 0f || min.X > _screenWidth || max.Y < 0f || min.Y > _screenHeight) return;
-
-        Color fill = RaylibColor.From(shape.Colour);
-        Color glow = RaylibColor.From(shape.GlowColour, shape.Colour.A);
-        _tones[(int)ShapeTone.Fill] = fill;
-        _tones[(int)ShapeTone.FillFaded] = RaylibColor.WithAlpha(fill, 0);
-        _tones[(int)ShapeTone.Glow] = glow;
-        _tones[(int)ShapeTone.GlowFaded] = RaylibColor.WithAlpha(glow, 0);
-
-        var indices = mesh.Indices;
-        var tones = mesh.Tones;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        for (int start = 0; start < indices.Count; start += TrianglesPerBatchCheck * 3)
-        {
-            int end = Math.Min(indices.Count, start + TrianglesPerBatchCheck * 3);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            for (int k = start; k < end; k++)
-            {
-                int index = indices[k];
-                Color c = _tones[(int)tones[index]];
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vector2 p = _screen[index];
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-    }
 
     private void DrawLine(LineRenderer line, in CameraProjection projection, float near)
     {
@@ -231,12 +314,13 @@ internal sealed class WorldDrawer : IDisposable
         }
         StrokeBuilder.Build(_screen.AsSpan(0, n), _halfWidths.AsSpan(0, n), line.Loop, _left.AsSpan(0, n), _right.AsSpan(0, n));
 
-        Color c = RaylibColor.From(line.Colour);
+        Color c = RaylibColor.From(line.Colour, WeightOf(line));
         int segments = line.Loop ? n : n - 1;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.CheckRenderBatchLimit(segments * 6);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // The stroke is built on the screen: its vertices are pixels, which the shader passes through.
+        Rlgl.TexCoord2f(0f, WorldShader.ScreenSpaceMark);
         for (int s = 0; s < segments; s++)
         {
             int a = s, b = (s + 1) % n;
@@ -244,7 +328,7 @@ internal sealed class WorldDrawer : IDisposable
             Vertex(_left[a]); Vertex(_right[b]); Vertex(_left[b]);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        Rlgl.TexCoord2f(0f, 0f);
     }
 
     private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
@@ -281,7 +365,7 @@ internal sealed class WorldDrawer : IDisposable
         var origin = new Vector2(sprite.Pivot.X * pixels.X, (1f - sprite.Pivot.Y) * pixels.Y);
         // Transforms turn counter-clockwise with y up; on Raylib's y-down screen that is clockwise.
         float rotation = -(transform.Rotation - projection.Roll);
-        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, RaylibColor.From(sprite.Colour));
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, RaylibColor.From(sprite.Colour, WeightOf(sprite)));
     }
 
     private void DrawText(WorldText text, in CameraProjection projection, float near)
@@ -308,7 +392,8 @@ internal sealed class WorldDrawer : IDisposable
 
     public void Dispose()
     {
-        if (_flatValid) Raylib.UnloadShader(_flat);
+        _shapes.Dispose();
+        _shader.Dispose();
         _sprites.Dispose();
         _video.Dispose();
         _font.Dispose();

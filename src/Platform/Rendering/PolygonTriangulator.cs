@@ -23,43 +23,64 @@ public static class PolygonTriangulator
     {
         int n = outline.Length;
         if (n < 3) return false;
-        Span<int> ring = n <= 256 ? stackalloc int[n] : new int[n];
-        for (int i = 0; i < n; i++) ring[i] = i;
+        // The remaining outline as a ring of links, so that cutting an ear costs nothing; the walk goes on from the
+        // cut instead of starting over, which keeps a long organic outline (hundreds of points) quick to cut.
+        Span<int> prev = n <= 512 ? stackalloc int[n] : new int[n];
+        Span<int> next = n <= 512 ? stackalloc int[n] : new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            prev[i] = i == 0 ? n - 1 : i - 1;
+            next[i] = i == n - 1 ? 0 : i + 1;
+        }
         int count = n;
         float epsilon = AreaEpsilon(outline);
+        int cur = 0;
+        // Vertices looked at since the last cut: a whole round without one means no ear is left.
+        int stalled = 0;
 
         while (count > 3)
         {
-            bool cut = false;
-            for (int i = 0; i < count; i++)
+            int p = prev[cur], q = next[cur];
+            Vector2 a = outline[p], b = outline[cur], c = outline[q];
+            float turn = Cross(b - a, c - b);
+            if (MathF.Abs(turn) <= epsilon)
             {
-                int prev = ring[(i + count - 1) % count], cur = ring[i], next = ring[(i + 1) % count];
-                Vector2 a = outline[prev], b = outline[cur], c = outline[next];
-                float turn = Cross(b - a, c - b);
-                if (MathF.Abs(turn) <= epsilon)
-                {
-                    // A straight (or doubled) vertex adds no area: drop it without a triangle.
-                    Remove(ring, ref count, i);
-                    cut = true;
-                    break;
-                }
-                if (turn < 0f || ContainsOther(outline, ring[..count], prev, cur, next)) continue;
-                indices.Add(baseIndex + prev);
-                indices.Add(baseIndex + cur);
-                indices.Add(baseIndex + next);
-                Remove(ring, ref count, i);
-                cut = true;
-                break;
+                // A straight (or doubled) vertex adds no area: drop it without a triangle.
+                Unlink(prev, next, cur);
+                count--;
+                cur = p;
+                stalled = 0;
+                continue;
             }
-            if (!cut) return false;
+            if (turn > 0f && !ContainsOther(outline, next, q, p, a, b, c))
+            {
+                indices.Add(baseIndex + p);
+                indices.Add(baseIndex + cur);
+                indices.Add(baseIndex + q);
+                Unlink(prev, next, cur);
+                count--;
+                // The ear's neighbours changed: the one before may have become an ear.
+                cur = p;
+                stalled = 0;
+                continue;
+            }
+            cur = q;
+            if (++stalled > count) return false;
         }
-        if (MathF.Abs(Cross(outline[ring[1]] - outline[ring[0]], outline[ring[2]] - outline[ring[1]])) > epsilon)
+        int r0 = cur, r1 = next[cur], r2 = next[r1];
+        if (MathF.Abs(Cross(outline[r1] - outline[r0], outline[r2] - outline[r1])) > epsilon)
         {
-            indices.Add(baseIndex + ring[0]);
-            indices.Add(baseIndex + ring[1]);
-            indices.Add(baseIndex + ring[2]);
+            indices.Add(baseIndex + r0);
+            indices.Add(baseIndex + r1);
+            indices.Add(baseIndex + r2);
         }
         return true;
+    }
+
+    private static void Unlink(Span<int> prev, Span<int> next, int i)
+    {
+        next[prev[i]] = next[i];
+        prev[next[i]] = prev[i];
     }
 
     /// <summary>The first pair of edges (edge i runs from point i to point i+1) that cross, or null for a simple outline.</summary>
@@ -85,23 +106,18 @@ public static class PolygonTriangulator
         return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
     }
 
-    private static bool ContainsOther(ReadOnlySpan<Vector2> outline, ReadOnlySpan<int> ring, int prev, int cur, int next)
+    /// <summary>True when a remaining point other than the ear's three (walked from after the ear to before it) lies in the ear.</summary>
+    private static bool ContainsOther(ReadOnlySpan<Vector2> outline, ReadOnlySpan<int> next, int from, int until, Vector2 a, Vector2 b, Vector2 c)
     {
-        Vector2 a = outline[prev], b = outline[cur], c = outline[next];
-        foreach (int k in ring)
+        Vector2 min = Vector2.Min(a, Vector2.Min(b, c)), max = Vector2.Max(a, Vector2.Max(b, c));
+        for (int k = next[from]; k != until; k = next[k])
         {
-            if (k == prev || k == cur || k == next) continue;
             Vector2 p = outline[k];
+            if (p.X < min.X || p.X > max.X || p.Y < min.Y || p.Y > max.Y) continue;
             if (p == a || p == b || p == c) continue;
             if (Cross(b - a, p - a) >= 0f && Cross(c - b, p - b) >= 0f && Cross(a - c, p - c) >= 0f) return true;
         }
         return false;
-    }
-
-    private static void Remove(Span<int> ring, ref int count, int index)
-    {
-        for (int k = index; k < count - 1; k++) ring[k] = ring[k + 1];
-        count--;
     }
 
     private static float AreaEpsilon(ReadOnlySpan<Vector2> points)

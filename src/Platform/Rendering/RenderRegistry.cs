@@ -58,6 +58,42 @@ public sealed class RenderRegistry : EngineModule
         }
     }
 
+    /// <summary>
+    /// The colour grade to apply: while chapters' backdrops cross-fade (<paramref name="blend"/>), the effects that
+    /// two of those chapters hold themselves blend by their weights into <paramref name="into"/>; otherwise the
+    /// <see cref="ActivePostProcess"/>'s settings, or null for none.
+    /// </summary>
+    public PostProcessSettings? ResolvePostProcess(BackdropBlend blend, PostProcessSettings into)
+    {
+        if (blend.IsActive)
+        {
+            PostProcessEffect? first = null, second = null;
+            int firstRank = int.MaxValue, secondRank = int.MaxValue;
+            var camera = MainCamera?.SceneObject;
+            for (int i = 0; i < _effects.Count; i++)
+            {
+                var effect = _effects[i];
+                int rank = blend.RankOf(effect.SceneObject.Scene);
+                if (rank < 0 || effect.SceneObject == camera) continue;
+                if (rank < firstRank)
+                {
+                    (second, secondRank) = (first, firstRank);
+                    (first, firstRank) = (effect, rank);
+                }
+                else if (rank < secondRank && rank != firstRank)
+                {
+                    (second, secondRank) = (effect, rank);
+                }
+            }
+            if (first is not null && second is not null)
+            {
+                PostProcessSettings.Blend(first.Settings, second.Settings, blend.WeightOf(second.SceneObject.Scene), into);
+                return into;
+            }
+        }
+        return ActivePostProcess?.Settings;
+    }
+
     /// <summary>Clears <paramref name="into"/> and fills it with the visible renderers, back to front.</summary>
     public void CollectDrawList(List<Renderer> into)
     {

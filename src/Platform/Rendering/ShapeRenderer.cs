@@ -36,6 +36,25 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
 
     public Color GlowColour = new(1f, 1f, 1f, 0.35f);
 
+    /// <summary>
+    /// How far the wind bends the shape: the sideways reach, in local units, of its point farthest from its
+    /// <see cref="SwayRoot"/> in a full gust; the bend grows with the square of the height above the root. 0 for none.
+    /// The window moves the vertices on the GPU; nothing in the game sees the bend.
+    /// </summary>
+    public float Sway;
+
+    public SwayRoot SwayRoot = SwayRoot.Bottom;
+
+    /// <summary>
+    /// How far, in local units, the whole shape drifts to either side of its place and back (a fog bank); 0 for none.
+    /// Below 0 (the default): as its kind, which is a slow drift for a soft-edged capsule in the background
+    /// (a mist band), farther bands slower, and none for anything else.
+    /// </summary>
+    public float Drift = -1f;
+
+    /// <summary>Seconds of one drift there and back; 0 or less: as its kind.</summary>
+    public float DriftPeriod;
+
     private readonly ShapeMesh _mesh = new();
     private ShapeKind _builtShape;
     private Vector2 _builtSize, _builtOffset;
@@ -54,6 +73,45 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
         }
     }
 
+    /// <summary>True once <see cref="Mesh"/> has been cut (it may be stale: reading it brings it up to date).</summary>
+    public bool IsMeshBuilt => _built;
+
+    /// <summary>
+    /// A box in local units that holds the shape with its rim and glow, read from the fields without cutting the
+    /// mesh: a drawer can tell whether the shape is in view before paying for its triangles.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) EstimateLocalBounds()
+    {
+        Vector2 min, max;
+        switch (Shape)
+        {
+            case ShapeKind.Polygon:
+                var points = Points ?? [];
+                if (points.Length == 0) return (Offset, Offset);
+                min = max = points[0];
+                foreach (var p in points)
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+                break;
+            case ShapeKind.Circle:
+                min = new Vector2(-Radius);
+                max = new Vector2(Radius);
+                break;
+            default:
+                max = Size * 0.5f;
+                min = -max;
+                break;
+        }
+        // A rim reaches out at most twice its width, at a sharp corner.
+        float reach = 2f * (MathF.Max(SoftEdge, 0f) + MathF.Max(GlowRadius, 0f));
+        return (min + Offset - new Vector2(reach), max + Offset + new Vector2(reach));
+    }
+
+    /// <summary>Goes up each time <see cref="Mesh"/> is rebuilt, so that a drawer holding its triangles knows they are stale.</summary>
+    public int MeshVersion { get; private set; }
+
     public void Validate(Action<string> problem)
     {
         switch (Shape)
@@ -70,6 +128,9 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
         }
         if (!(SoftEdge >= 0f)) problem(FormattableString.Invariant($"SoftEdge: must be 0 or more, not {SoftEdge}."));
         if (!(GlowRadius >= 0f)) problem(FormattableString.Invariant($"GlowRadius: must be 0 or more, not {GlowRadius}."));
+        if (!float.IsFinite(Sway)) problem(FormattableString.Invariant($"Sway: must be a finite number, not {Sway}."));
+        if (!float.IsFinite(Drift)) problem(FormattableString.Invariant($"Drift: must be a finite number, not {Drift}."));
+        if (!float.IsFinite(DriftPeriod)) problem(FormattableString.Invariant($"DriftPeriod: must be a finite number, not {DriftPeriod}."));
     }
 
     private void ValidatePolygon(Action<string> problem)
@@ -117,5 +178,6 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
         if (_builtPoints.Length != points.Length) _builtPoints = new Vector2[points.Length];
         points.AsSpan().CopyTo(_builtPoints);
         _built = true;
+        MeshVersion++;
     }
 }

@@ -42,7 +42,22 @@ public class ShapeTessellatorTests
         { "comb with collinear points", [new(0, 0), new(1, 0), new(2, 0), new(4, 0), new(4, 1), new(3, 1), new(3, 3), new(2, 1), new(1, 3), new(0, 1)], 7f },
         { "star", Star(5, 2f, 0.8f), 5 * 2f * 0.8f * MathF.Sin(MathF.PI / 5f) },
         { "closed by repeating the first point", [new(0, 0), new(2, 0), new(2, 2), new(0, 2), new(0, 0)], 4f },
+        // Long organic outlines: hundreds of points, most of them reflex, as grass and bark are drawn.
+        { "star of 300 arms", Star(300, 2f, 1.9f), 300 * 2f * 1.9f * MathF.Sin(MathF.PI / 300f) },
+        { "row of 250 blades", Blades(250, 0.2f, 1.5f), 250 * 0.2f * (1f + 0.75f) },
     };
+
+    /// <summary>A strip one unit high along x with a row of pointed blades on top (each <paramref name="width"/> wide).</summary>
+    private static Vector2[] Blades(int count, float width, float height)
+    {
+        var points = new List<Vector2> { new(0f, 0f), new(count * width, 0f), new(count * width, 1f) };
+        for (int i = count - 1; i >= 0; i--)
+        {
+            points.Add(new Vector2(i * width + width * 0.5f, 1f + height));
+            points.Add(new Vector2(i * width, 1f));
+        }
+        return points.ToArray();
+    }
 
     private static Vector2[] Star(int arms, float outer, float inner)
     {
