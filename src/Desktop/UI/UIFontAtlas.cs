@@ -143,6 +143,27 @@ internal sealed unsafe class UIFontAtlas : IGlyphSource, IDisposable
         Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
+    /// <summary>
+    /// Draws one glyph of a text turned by <paramref name="rotation"/> degrees (clockwise) about <paramref name="pivot"/>
+    /// (window pixels): <paramref name="pen"/> is the glyph's pen and box top from the pivot before the turn.
+    /// </summary>
+    public void DrawGlyphTurned(int codepoint, Vector2 pivot, Vector2 pen, float size, float rotation, Color tint)
+    {
+        if (_font.GlyphCount == 0 || codepoint is ' ' or '\t' or 0x3000) return;
+        float scale = size / _font.BaseSize;
+        float padding = _font.GlyphPadding;
+        int index = IndexOf(codepoint);
+        var glyph = _font.Glyphs[index];
+        var rec = _font.Recs[index];
+        var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
+        var corner = pen + new Vector2(glyph.OffsetX - padding, glyph.OffsetY - padding) * scale;
+        float radians = rotation * (MathF.PI / 180f);
+        (float sin, float cos) = MathF.SinCos(radians);
+        var turned = new Vector2(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos);
+        var dest = new Rectangle(pivot.X + turned.X, pivot.Y + turned.Y, source.Width * scale, source.Height * scale);
+        Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, rotation, tint);
+    }
+
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(_font);
