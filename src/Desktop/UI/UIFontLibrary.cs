@@ -56,7 +56,7 @@ internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
     public void Require(TextLayout layout)
     {
         var family = layout.Settings.Family;
-        For(family);
+        For(family); // warns once when a CJK text finds no CJK font
         var pieces = layout.Pieces;
         for (int i = 0; i < pieces.Count; i++) _fallback.Require(pieces[i].Codepoints, family);
     }
