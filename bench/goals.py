@@ -27,6 +27,13 @@ CHAPTERS = ["Level01", "Level02", "Level03", "Level04"]
 XVFB = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]
 
 
+def main_first():
+    """Main as a player starts it after the first run: the saved chapter (none: Level01) plays at once. A build that
+    has first-run screens is told to skip them, so that the playthrough script plays the chapter, not the title."""
+    shown = subprocess.run([MIREL, "--help"], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True).stdout
+    return ["--scene", "Main"] + (["--skip-intro"] if "--skip-intro" in shown else [])
+
+
 def run(args, window=False):
     """Runs the game once in a fresh save folder; returns (report, whole-process wall seconds, log text)."""
     save = tempfile.mkdtemp(prefix="mirel-goals-")
@@ -66,7 +73,7 @@ def headless(runs):
     speed, report_speed, start_up = [], [], []
     for _ in range(runs):
         # The whole Level01 playthrough from Main, to its exit and a little past it.
-        report, wall, _ = run(["--headless", "--scene", "Main", "--input", PLAYTHROUGH, "--seconds", "92"])
+        report, wall, _ = run(["--headless"] + main_first() + ["--input", PLAYTHROUGH, "--seconds", "92"])
         speed.append(report["gameSeconds"] / wall)
         report_speed.append(report["gameSeconds"] / report["wallSeconds"])
         if report.get("startUpSeconds") is not None:
@@ -85,7 +92,7 @@ def headless(runs):
 
 def soak(runs):
     print("Soak: ten minutes of game time headless from Main")
-    report, wall, _ = run(["--headless", "--scene", "Main", "--input", PLAYTHROUGH, "--seconds", "600"])
+    report, wall, _ = run(["--headless"] + main_first() + ["--input", PLAYTHROUGH, "--seconds", "600"])
     gc = report["gc"]
     print(f"  collections gen0 {gc['gen0']}, gen1 {gc['gen1']}, gen2 {gc['gen2']} "
           f"(goal: no gen2: {'meets' if gc['gen2'] == 0 else 'MISSES'}); {wall:.1f} s of wall time")
@@ -98,7 +105,7 @@ def window(runs):
     print("Window under Xvfb, software GL, 1280x720: the Main-first playthrough (30 s of game time)")
     p50, p99, worst, calls, first, shown = [], [], [], [], [], []
     for _ in range(runs):
-        report, _, log = run(["--scene", "Main", "--input", PLAYTHROUGH, "--seconds", "30"], window=True)
+        report, _, log = run(main_first() + ["--input", PLAYTHROUGH, "--seconds", "30"], window=True)
         p50.append(report["frameMs"]["p50"])
         p99.append(report["frameMs"]["p99"])
         worst.append(report["frameMs"]["max"])

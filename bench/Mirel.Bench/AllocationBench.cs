@@ -27,9 +27,26 @@ internal static class AllocationBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{scene}: {allocated / (double)frames:0.0} bytes allocated per frame over {frames} frames (goal 0)"));
         foreach (var (type, count) in samples.ByType())
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5} samples  {type}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5} samples  {type}{Where(type)}"));
         foreach (string collection in samples.Collections)
             Console.WriteLine("  collection: " + collection);
+    }
+
+    /// <summary>For a compiler-made type (a closure, an iterator), which types declare one of that name.</summary>
+    private static string Where(string typeName)
+    {
+        if (!typeName.StartsWith('<')) return "";
+        var owners = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic) continue;
+            Type?[] types;
+            try { types = assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException ex) { types = ex.Types; }
+            foreach (var type in types)
+                if (type is { DeclaringType: { } owner } && type.Name == typeName) owners.Add(owner.FullName ?? owner.Name);
+        }
+        return owners.Count == 0 ? "" : " in " + string.Join(" or ", owners);
     }
 
     private sealed class AllocationSamples : EventListener

@@ -29,6 +29,8 @@ public static class SoundCatalog
 
         for (int i = 1; i <= 4; i++) Effect($"Footstep_Dirt_{i:00}", Footsteps.Dirt, 0.55f);
         for (int i = 1; i <= 4; i++) Effect($"Footstep_Stone_{i:00}", Footsteps.Stone, 0.55f);
+        for (int i = 1; i <= 4; i++) Effect($"Footstep_Wood_{i:00}", Footsteps.Wood, 0.55f);
+        for (int i = 1; i <= 4; i++) Effect($"Footstep_Water_{i:00}", Footsteps.Water, 0.5f);
         Effect("Jump", Movement.Jump, 0.5f);
         Effect("Land_Straight", Movement.LandStraight);
         Effect("Land_Oblique", Movement.LandOblique, 0.65f);
@@ -51,6 +53,7 @@ public static class SoundCatalog
         Effect("Gate_Stop", Driven.GateStop, 0.75f);
         EffectLoop("Platform_Move_Loop", Driven.PlatformMoveLoop, 0.4f);
         Effect("Platform_Stop", Driven.PlatformStop, 0.65f);
+        EffectLoop("TV_Static_Loop", Driven.TvStaticLoop, 0.35f);
         Effect("Rocks_Fall", Rocks.Fall, 0.8f);
         Effect("Rock_Impact", Rocks.Impact, 0.85f);
         Effect("UI_Click", Interface.Click, 0.45f);

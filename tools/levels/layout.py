@@ -26,8 +26,8 @@ WALL_OUTSIDE = 1.0
 WALL_INSET = 0.6
 WALL_HEADROOM = 10.0
 
-CHAPTER_KEYS = {"chapter", "manager", "bound", "walls", "ground", "camera", "checkpoints", "objects", "sound",
-                "decor", "editorCamera"}
+CHAPTER_KEYS = {"chapter", "manager", "managerFields", "bound", "walls", "ground", "camera", "checkpoints", "objects",
+                "sound", "decor", "editorCamera"}
 OBJECT_KEYS = {"name", "template", "position", "at", "rotation", "scale", "tag", "layer", "active", "set",
                "components", "children"}
 
@@ -98,8 +98,11 @@ class Chapter(LayoutReader):
                 children.append(entry(group.capitalize(), children=layers))
         children.append(entry("Edges", children=self.edges()))
         self.check_unique(children, name)
+        manager_fields = dict(self.table(self.layout.get("managerFields", {}), "managerFields", None))
+        if "m_loadInfo" in manager_fields:
+            self.fail("managerFields/m_loadInfo", "the load info is the generator's; leave it out")
         root = entry(name, (0.0, 0.0, 0.0), [{"type": self.text(self.layout["manager"], "manager"),
-                                              "fields": {"m_loadInfo": load_info}}], children)
+                                              "fields": {"m_loadInfo": load_info, **manager_fields}}], children)
         return {"objects": [root, self.editor_camera()]}
 
     def bound_object(self):

@@ -21,6 +21,8 @@ internal static class FocusRing
         // Reference rectangles have their origin at the bottom left: the top left corner is (min x, max y).
         var topLeft = ReferenceScreen.ToWindow(new Vector2(rect.X, rect.Top), window);
         var bottomRight = ReferenceScreen.ToWindow(new Vector2(rect.Right, rect.Y), window);
+        // A tap area over the whole screen ("touch to begin") needs no ring round the screen's edge.
+        if (bottomRight.X - topLeft.X >= window.X * 0.9f && bottomRight.Y - topLeft.Y >= window.Y * 0.9f) return;
         var ring = new Rectangle(topLeft.X - Margin, topLeft.Y - Margin, bottomRight.X - topLeft.X + 2 * Margin, bottomRight.Y - topLeft.Y + 2 * Margin);
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 6, Thickness, Colour);
     }

@@ -11,6 +11,9 @@ internal static class RaylibDevices
 {
     private static readonly KeyboardKey[] Keys = BuildKeys();
 
+    // The InputKey of each raylib key code, -1 for a key that is not bound.
+    private static readonly int[] ByCode = BuildCodes();
+
     private static readonly GamepadButton[] Buttons =
     [
         GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
@@ -29,13 +32,18 @@ internal static class RaylibDevices
     public static void Read(DeviceState devices)
     {
         for (int i = 0; i < Keys.Length; i++) devices.Set((InputKey)i, Raylib.IsKeyDown(Keys[i]));
+        // A tap shorter than a frame (down and up between two polls) is only in raylib's queue of presses: it counts
+        // as down for this frame, so that a quick tap at a low frame rate still jumps or walks the focus.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code >= 0 && code < ByCode.Length && ByCode[code] >= 0) devices.Set((InputKey)ByCode[code], true);
         if (!Raylib.IsGamepadAvailable(Pad))
         {
             for (int i = 0; i < Buttons.Length; i++) devices.Set((PadButton)i, false);
             for (int i = 0; i < Axes.Length; i++) devices.Set((PadAxis)i, DeviceState.Rest((PadAxis)i));
             return;
         }
-        for (int i = 0; i < Buttons.Length; i++) devices.Set((PadButton)i, Raylib.IsGamepadButtonDown(Pad, Buttons[i]));
+        for (int i = 0; i < Buttons.Length; i++)
+            devices.Set((PadButton)i, Raylib.IsGamepadButtonDown(Pad, Buttons[i]) || Raylib.IsGamepadButtonPressed(Pad, Buttons[i]));
         for (int i = 0; i < Axes.Length; i++) devices.Set((PadAxis)i, Raylib.GetGamepadAxisMovement(Pad, Axes[i]));
     }
 
@@ -45,6 +53,15 @@ internal static class RaylibDevices
         var keys = new KeyboardKey[DeviceState.KeyCount];
         for (int i = 0; i < keys.Length; i++) keys[i] = Of((InputKey)i);
         return keys;
+    }
+
+    private static int[] BuildCodes()
+    {
+        var codes = new int[400];
+        Array.Fill(codes, -1);
+        for (int i = 0; i < Keys.Length; i++)
+            if (Keys[i] != KeyboardKey.Null && (int)Keys[i] < codes.Length) codes[(int)Keys[i]] = i;
+        return codes;
     }
 
     internal static KeyboardKey Of(InputKey key) => key switch

@@ -3,6 +3,7 @@ using Mirel.Characters;
 using Mirel.Levels;
 using Platform.Scenes;
 using Platform.Services;
+using Platform.UI;
 
 namespace Mirel;
 
@@ -13,6 +14,7 @@ public class SceneBase : Component
     public const string MainSceneName = "Main";
 
     protected LoadSceneInfo m_loadInfo = new();
+
 
     public LoadSceneInfo SceneInfo => m_loadInfo;
 
@@ -27,6 +29,12 @@ public class SceneBase : Component
             Main.LoadingMode = LoadMode.OneLevel;
             if (Engine.Loader.LoadScene(MainSceneName) is null)
                 Log.Error($"{Name}: the scene \"{MainSceneName}\" could not be loaded beside the chapter.");
+        }
+        else if (Main.LoadingMode == LoadMode.AllLevel)
+        {
+            // The chapter's own canvas draws over the game camera's view.
+            var canvas = m_loadInfo.SceneRoot?.SceneObject.GetComponent<Canvas>();
+            if (canvas is not null) canvas.WorldCamera = OrvaneCameraController.I?.Camera;
         }
     }
 

@@ -206,17 +206,22 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
                 else
                 {
                     UnloadPreScene();
-                    UIManager.I?.ToBeContinued_NextLevel();
+                    // A last chapter with an ending of its own shows its caption at the end of it.
+                    if (!HasOwnEnding) UIManager.I?.ToBeContinued_NextLevel();
                 }
             }
             else
             {
-                // A chapter played on its own ends at its exit: no chapter comes after it to run into.
-                EndAtExit();
+                // A chapter played on its own ends at its exit: no chapter comes after it to run into. The last
+                // chapter's ending runs on past its exit, inside the chapter's own wall.
+                if (!HasOwnEnding) EndAtExit();
             }
         }
         if ((e.Type & LevelEventType.UnloadPreLevel) != 0) UnloadPreScene();
     }
+
+    /// <summary>The current chapter ends with a sequence of its own rather than at its exit.</summary>
+    private bool HasOwnEnding => CurrentScene is Level04Manager { m_ending: not null };
 
     public void UnloadPreScene()
     {
@@ -307,6 +312,8 @@ public sealed partial class LevelManager : ComponentSingleton<LevelManager>
             camera.CurrentSceneSource = () => CurrentScene;
             camera.Init(false);
         }
+        // A chapter chosen from the menu starts untinted, whatever light the character last stood in.
+        if (IsClickMenu) Mirel.FX.CharacterMaterialTintTrigger.RecoverColor();
         if (IsSwawnPlayer) SpawnPlayerAtCheckPoint();
         if (m_startMaskUp)
         {

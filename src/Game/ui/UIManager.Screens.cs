@@ -38,6 +38,11 @@ public sealed partial class UIManager
     public CanvasGroup? m_endingMenu;
     public UIText? m_endingAchievement;
 
+    /// <summary>The story's screens: set in the scene, else found among the loaded scenes on first use.</summary>
+    public ChapterTitleHandler? m_chapterHandler;
+    public TutorialPageController? m_tutorialPage;
+    public EndingAnimation? m_endingAnimation;
+
     /// <summary>True: the screens are made in code at start-up (the main scene); tests of the mask alone leave it off.</summary>
     public bool m_buildScreens;
 
@@ -61,6 +66,13 @@ public sealed partial class UIManager
     public AchievementList? AchievementList => Screens().m_achievementList;
 
     public AboutUsHandler? About => Screens().m_aboutHandler;
+
+    public ChapterTitleHandler? ChapterTitle => m_chapterHandler ??= Engine.Scenes.FindFirst<ChapterTitleHandler>(includeInactive: true);
+
+    public EndingAnimation? EndingAnimation => m_endingAnimation ??= Engine.Scenes.FindFirst<EndingAnimation>(includeInactive: true);
+
+    /// <summary>Opens the tutorial page; bound to a button.</summary>
+    public void ShowTutorialPage() => (m_tutorialPage ??= Engine.Scenes.FindFirst<TutorialPageController>(includeInactive: true))?.Trigger();
 
     private bool m_languageChosen;
 

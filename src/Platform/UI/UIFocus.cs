@@ -7,20 +7,27 @@ namespace Platform.UI;
 
 /// <summary>
 /// The keyboard's and the gamepad's way through the interface: one focused button among those that can be pressed
-/// now (shown, interactable, <see cref="UIButton.Navigable"/>), moved by the focus commands to the nearest button
-/// that way on the screen, and clicked by confirm. The first command while nothing is focused focuses the first
-/// button in reading order (top to bottom, left to right) and does nothing else. While it is engaged (see
+/// now (shown and visible, interactable, <see cref="UIButton.Navigable"/>), moved by the focus commands to the nearest button
+/// that way on the screen, and clicked by confirm. The first move while nothing is focused focuses the first button
+/// in reading order (top to bottom, left to right) and does nothing else; confirm then presses that first button. While it is engaged (see
 /// <see cref="Mode"/>) the keys walk the interface and the virtual finger stays up.
 /// </summary>
+/// <remarks>
+/// Buttons shown over play that are not menus (a strip that reveals the pause button) should be marked not
+/// <see cref="UIButton.Navigable"/>, so that a paused menu's walk passes them by.
+/// </remarks>
 public sealed class UIFocus
 {
     // How much a button off to the side counts against it, per unit of its distance along the way walked.
     private const float SidewaysWeight = 2f;
 
+    // A graphic fainter than this is not seen, whatever it catches.
+    private const float MinVisibleAlpha = 0.05f;
+
     private readonly List<Candidate> _candidates = new();
 
-    /// <summary>When the keys walk the interface; by default while the game is paused.</summary>
-    public UIFocusMode Mode { get; set; } = UIFocusMode.WhilePaused;
+    /// <summary>When the keys walk the interface; by default while the game is paused or the interface covers the play.</summary>
+    public UIFocusMode Mode { get; set; } = UIFocusMode.Auto;
 
     /// <summary>The focused button, or null.</summary>
     public UIButton? Focused { get; private set; }
@@ -44,10 +51,12 @@ public sealed class UIFocus
     public void FocusPrevious() => StepInReadingOrder(-1);
 
     /// <summary>Reads this frame's commands against the buttons as drawn; called by the UI input after routing pointers.</summary>
-    internal void Update(Engine engine, InputModule input, List<UIDrawItem> items)
+    /// <paramref name="atPress"/>: what a press where the keys' finger presses would land on.
+    internal void Update(Engine engine, InputModule input, List<UIDrawItem> items, UIHit atPress)
     {
         Collect(items);
-        bool wanted = Mode == UIFocusMode.Always || Mode == UIFocusMode.WhilePaused && engine.Time.TimeScale == 0f;
+        if (_candidates.Count == 0) AddTapArea(items, atPress);
+        bool wanted = Mode == UIFocusMode.Always || Mode == UIFocusMode.Auto && (engine.Time.TimeScale == 0f || atPress.IsOnUI);
         IsEngaged = wanted && _candidates.Count > 0;
         input.KeysSteerInterface = IsEngaged;
         int focused = IndexOf(Focused);
@@ -63,6 +72,8 @@ public sealed class UIFocus
         {
             Focused = null;
             if ((commands & walks) != 0) focused = FirstInReadingOrder();
+            // Confirm with nothing focused presses the first button: "touch to begin" takes one key.
+            if (focused >= 0 && (commands & ControlCommands.Confirm) != 0) Click(_candidates[focused].Button, engine);
         }
         else if ((commands & ControlCommands.Confirm) != 0) Click(_candidates[focused].Button, engine);
         else focused = Walk(focused, commands);
@@ -153,12 +164,33 @@ public sealed class UIFocus
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.Interactable || item.Alpha <= 0f || item.Graphic.IsDestroyed) continue;
+            // Only what can be seen: a clear strip over play that catches presses (its label empty) is no place for a focus.
+            if (!item.Interactable || item.Graphic.IsDestroyed || item.Alpha * item.Graphic.Colour.A < MinVisibleAlpha
+                || item.Graphic is UIText text && string.IsNullOrWhiteSpace(text.Text)) continue;
             if (ButtonAbove(item) is not { } button || IndexOf(button) >= 0) continue;
             var rect = item.Rect;
             var min = item.Canvas.ToReferencePixels(rect.Min);
             var max = item.Canvas.ToReferencePixels(rect.Max);
             _candidates.Add(new Candidate(button, UIRectangle.FromCorners(min, max)));
+        }
+    }
+
+    /// <summary>
+    /// With no button to be seen, the one a press at the keys' finger would land on (a clear area over a whole screen,
+    /// "touch to begin"): confirm then taps it.
+    /// </summary>
+    private void AddTapArea(List<UIDrawItem> items, UIHit atPress)
+    {
+        if (atPress.Graphic is null) return;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic != atPress.Graphic || !item.Interactable) continue;
+            if (ButtonAbove(item) is not { } button) return;
+            var min = item.Canvas.ToReferencePixels(item.Rect.Min);
+            var max = item.Canvas.ToReferencePixels(item.Rect.Max);
+            _candidates.Add(new Candidate(button, UIRectangle.FromCorners(min, max)));
+            return;
         }
     }
 

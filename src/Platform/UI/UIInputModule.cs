@@ -70,7 +70,7 @@ public sealed class UIInputModule : EngineModule
         if (!active) return;
         if (registry is null) _items.Clear();
         else registry.CollectDrawList(_items);
-        if (focusing) Focus.Update(Engine, _input, _items);
+        if (focusing) Focus.Update(Engine, _input, _items, Hit(VirtualFinger.PressPoint(_input.ReferenceScreenSize)));
 
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].Seen = false;
         for (int i = 0; i < _input.TouchCount; i++)

@@ -28,12 +28,28 @@ public sealed class AchievementPlayTests : IDisposable
         return host.Finish();
     }
 
-    [Fact]
-    public void Running_the_last_chapter_to_its_end_without_a_death_earns_the_end_and_the_unbroken_chapter()
+    // The checked-in crossing of the last chapter, from its start to its ending, with no death.
+    private static string CrossLevel04(float startAt = 0f)
     {
-        var report = Run(RunRight, 14f);
+        var lines = File.ReadAllLines(Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level04.playthrough.txt"));
+        var shifted = new System.Text.StringBuilder();
+        foreach (string line in lines)
+        {
+            if (line.StartsWith('#') || line.Length == 0) continue;
+            int space = line.IndexOf(' ');
+            float t = float.Parse(line[..space], System.Globalization.CultureInfo.InvariantCulture) + startAt;
+            shifted.Append(t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture)).Append(line[space..]).Append('\n');
+        }
+        return shifted.ToString();
+    }
+
+    [Fact]
+    public void Crossing_the_last_chapter_to_its_end_without_a_death_earns_the_end_and_the_unbroken_chapter()
+    {
+        var report = Run(CrossLevel04(), 130f);
         Assert.Equal(0, report.Deaths);
-        Assert.Equal(["TheLongWalk", "Unbroken"], report.Achievements);
+        // The exit, where the ending starts, comes before the end of the road the ending runs to.
+        Assert.Equal(["Unbroken", "TheLongWalk"], report.Achievements);
     }
 
     [Fact]
@@ -46,11 +62,10 @@ public sealed class AchievementPlayTests : IDisposable
     [Fact]
     public void A_fall_earns_the_first_death_and_costs_the_unbroken_chapter()
     {
-        // Run left off the chapter's open end, lie still through the rebirth, then run to the end.
-        const string FallThenRun = "0.1 touch 0 began 900 400\n0.2 touch 0 moved 800 400\n0.3 touch 0 moved 640 400\n0.4 touch 0 moved 500 400\n"
-                                   + "4.5 touch 0 ended 500 400\n9.0 touch 0 began 500 400\n9.1 touch 0 moved 600 400\n"
-                                   + "9.2 touch 0 moved 760 400\n9.3 touch 0 moved 900 400\n";
-        var report = Run(FallThenRun, 24f);
+        // Run left off the chapter's open end, lie still through the rebirth, then cross the chapter to its end.
+        const string Fall = "0.1 touch 0 began 900 400\n0.2 touch 0 moved 800 400\n0.3 touch 0 moved 640 400\n0.4 touch 0 moved 500 400\n"
+                            + "4.5 touch 0 ended 500 400\n";
+        var report = Run(Fall + CrossLevel04(startAt: 9f), 140f);
         Assert.Equal(1, report.Deaths);
         Assert.Equal(["RiseAgain", "TheLongWalk"], report.Achievements);
     }

@@ -61,7 +61,7 @@ public sealed class ChapterStreamingTests : IDisposable
     }
 
     [Fact]
-    public void Past_the_last_chapter_the_caption_fades_in_and_the_index_stays_one_past_the_end()
+    public void Past_the_last_chapter_its_ending_brings_the_caption_in_and_the_index_stays_one_past_the_end()
     {
         _play.Start("Main");
         var levels = LevelManager.I!;
@@ -77,10 +77,14 @@ public sealed class ChapterStreamingTests : IDisposable
         _play.Place(exit.X, exit.Y + 0.05f, 1);
         Assert.Equal(count, levels.LevelIndex);
         var caption = UIManager.I!.m_toBeContinued!;
-        _play.Until(() => caption.Colour.A > 0f, 6f, "the caption fading in");
-        _play.Seconds(6f);
-        Assert.Equal(1f, caption.Colour.A, 0.01f);
+        // The exit is where the ending begins: the run to the mother, the logo and the credits roll come before the caption.
+        _play.Until(() => caption.Colour.A > 0f, 90f, "the caption fading in");
+        _play.Until(() => caption.Colour.A > 0.99f, 5f, "the caption shown in full");
         Assert.True(caption.SceneObject.ActiveSelf);
+        Assert.Equal(1f, UIManager.I.BlackMaskAlpha, 0.01f);
+        // The caption gives way to the ending menu, over the black.
+        var ending = _play.Host.Engine.Scenes.FindAll<Level04Ending>()[0];
+        _play.Until(() => ending.State == Level04Ending.EndingState.EndingMenu, 10f, "the ending menu");
         Assert.Equal(1f, UIManager.I.BlackMaskAlpha, 0.01f);
         Assert.Equal(count, levels.LevelIndex);
         Assert.Contains("Level04", _play.SceneNames);

@@ -17,7 +17,7 @@ namespace Game.Tests.Chapters;
 public sealed class Level03Finger : IInputBackend
 {
     private const int Finger = 0;
-    private const float ChapterLength = 80f;
+    private const float ChapterLength = 112f;
     private const float PressX = 900f;
     private const float PressY = 300f;
     private static readonly Vector2 Press = new(PressX, PressY);
@@ -80,7 +80,9 @@ public sealed class Level03Finger : IInputBackend
         foreach (var r in Until(() => Mover("WeightGate").Index == 1)) yield return r;
         foreach (var r in Step("the lift comes down while the lever is pulled; get on before it springs back", Lift())) yield return r;
         foreach (var r in Step("all together: a lever frees the box; push it into the notch, onto the plate", FreeAndPushTheBox())) yield return r;
-        foreach (var r in Step("on to the exit", RunTo(77f))) yield return r;
+        foreach (var r in Step("the rotten floor gives way into the cellar", DownThroughTheFloor())) yield return r;
+        foreach (var r in Step("past the father's room and up the cellar's ladder", UpTheLadder())) yield return r;
+        foreach (var r in Step("on to the exit", RunTo(109f))) yield return r;
     }
 
     private IEnumerable<Report> Step(string comment, IEnumerable<Report> step)
@@ -168,6 +170,48 @@ public sealed class Level03Finger : IInputBackend
         foreach (var r in Until(() => Mover("FinalGate").Index == 1)) yield return r;
     }
 
+    /// <summary>Walks onto the rotten floor, which holds the finger a moment and drops the character into the cellar.</summary>
+    private IEnumerable<Report> DownThroughTheFloor()
+    {
+        foreach (var r in RunTo(85.2f)) yield return r;
+        foreach (var r in Until(() => PlayerY() < LocalToWorldY(-2f) && CharacterManager.I?.Player is { IsGrounded: true } && IsTouchFree())) yield return r;
+    }
+
+    /// <summary>Runs to the foot of the ladder, flicks up onto it, climbs with the finger held up and over the top.</summary>
+    private IEnumerable<Report> UpTheLadder()
+    {
+        var ladder = Find<LadderHandler>("CellarLadder");
+        foreach (var r in RunTo(97.45f)) yield return r;
+        while (!ladder.IsOnLadder)
+        {
+            foreach (var r in Until(IsTouchFree)) yield return r;
+            foreach (var r in Flick(0f, 150f)) yield return r;
+            for (int i = 0; i < 20 && !ladder.IsOnLadder; i++) yield return Report.None;
+        }
+        yield return new Report(TouchPhase.Began, Press);
+        var at = Press;
+        for (int i = 0; i < 10; i++)
+        {
+            at.Y += 20f;
+            yield return new Report(TouchPhase.Moved, at);
+        }
+        foreach (var r in Until(() => EdgeManager.I.IsClimbing || PlayerY() > LocalToWorldY(-0.2f), at)) yield return r;
+        yield return new Report(TouchPhase.Ended, at);
+        foreach (var r in Until(() => !EdgeManager.I.IsClimbing && !ladder.IsOnLadder && CharacterManager.I?.Player is { IsGrounded: true } && IsTouchFree())) yield return r;
+    }
+
+    private static IEnumerable<Report> Flick(float dx, float dy)
+    {
+        yield return new Report(TouchPhase.Began, Press);
+        var at = Press;
+        for (int i = 0; i < 4; i++)
+        {
+            at += new Vector2(dx / 4f, dy / 4f);
+            yield return new Report(TouchPhase.Moved, at);
+        }
+        yield return new Report(TouchPhase.Ended, at);
+    }
+
     /// <summary>
     /// Presses, drags right far enough to run and holds until the character has passed <paramref name="localX"/>,
     /// then lifts and waits for it to stand. A landing on the way stops a run: then the finger lifts and drags anew.
@@ -218,6 +262,10 @@ public sealed class Level03Finger : IInputBackend
     private static float LocalToWorld(float x) => (Root()?.Transform.Position.X ?? 0f) + x;
 
     private static bool IsTouchFree() => Mirel.Touch.TouchManager.I?.LockType == Mirel.Touch.LockType.Unlock;
+
+    private static float LocalToWorldY(float y) => (Root()?.Transform.Position.Y ?? 0f) + y;
+
+    private static float PlayerY() => CharacterManager.I?.Player?.Transform.Position.Y ?? float.NegativeInfinity;
 
     private static float PlayerX() => CharacterManager.I?.Player?.Transform.Position.X ?? float.NegativeInfinity;
 

@@ -35,12 +35,20 @@ public sealed class Level03PlaythroughTests : IDisposable
         Assert.True(_play.Find<PressurePlate>("Plate").IsPressed);
         Assert.True(_play.Find<PressurePlate>("BoxPlate").IsPressed);
         // A player who knows the way needs about a minute; the puzzles' own waits (pulls, spring-backs, efforts) set it.
-        Assert.InRange(frames / 60f, 45f, 80f);
+        Assert.InRange(frames / 60f, 60f, 110f);
         // Past the exit the finger lets go, and the character stands on the chapter's last ground.
         _play.Until(() => finger.IsDone, 5f, "the finger letting go past the exit");
         Assert.True(CharacterManager.I.Player!.IsGrounded);
         _play.AssertNoProblems();
+        string? target = Environment.GetEnvironmentVariable("MIREL_WRITE_LEVEL03_SCRIPT");
+        if (!string.IsNullOrEmpty(target)) File.WriteAllText(target, ScriptHeader + finger.Script);
     }
+
+    private const string ScriptHeader =
+        "# Level03 from its start to its exit, every puzzle solved, no death (run with --scene Level03).\n"
+        + "# A press stays where it is between lines. At each lever: stop beside it, press and hold past the grip time, then\n"
+        + "# drag away from the rod to pull it. At the board: press, drag away, hold until the plank gives; three times.\n"
+        + "# Written by the finger of tests/Game.Tests/Chapters/Level03Finger.cs (MIREL_WRITE_LEVEL03_SCRIPT=FILE).\n";
 
     [Fact]
     public void The_checked_in_playthrough_script_solves_Level03_and_reaches_its_exit_without_dying()
@@ -48,7 +56,7 @@ public sealed class Level03PlaythroughTests : IDisposable
         string script = Path.Combine(Repository.Root, "tests", "Game.Tests", "Chapters", "Level03.playthrough.txt");
         _play.Start("Level03", frames: 1, inputFile: script);
         int start = LevelManager.I!.LevelIndex;
-        _play.Until(() => LevelManager.I!.LevelIndex == start + 1, 90f, "the exit of Level03");
+        _play.Until(() => LevelManager.I!.LevelIndex == start + 1, 120f, "the exit of Level03");
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal(BoardState.Finish, _play.Find<BoardHandler>("Board").State);
         _play.Seconds(2f);

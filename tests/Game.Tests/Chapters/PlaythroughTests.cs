@@ -95,7 +95,9 @@ public sealed class PlaythroughTests : IDisposable
     {
         private readonly Level02Player _level02 = new();
         private readonly Level03Finger _level03 = new();
+        private readonly Level04Player _level04 = new();
         private bool _inLevel02;
+        private bool _inLevel04;
         private bool _handedOver;
         private int _pause;
 
@@ -104,6 +106,8 @@ public sealed class PlaythroughTests : IDisposable
         public Level02Player Level02 => _level02;
 
         public bool SolvedLevel03 => _level03.IsDone;
+
+        public Level04Player Level04 => _level04;
 
         public void Poll(InputFrame frame, float time)
         {
@@ -128,7 +132,20 @@ public sealed class PlaythroughTests : IDisposable
             }
             if (_level03.IsDone)
             {
-                runner.Poll(frame, time);
+                if (!_inLevel04 && !(LevelManager.I?.LevelIndex >= 3 && Level04Player.CanTakeOver))
+                {
+                    runner.Poll(frame, time);
+                    return;
+                }
+                if (!_inLevel04)
+                {
+                    _inLevel04 = true;
+                    runner.Release(frame);
+                    _pause = 10;
+                    return;
+                }
+                if (_pause-- > 0) return;
+                _level04.Poll(frame, time);
                 return;
             }
             if (!_handedOver)
@@ -182,15 +199,19 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void Playing_on_from_Level01_crosses_every_chapter_to_the_to_be_continued_caption()
+    public void Playing_on_from_Level01_crosses_every_chapter_to_the_ending_and_its_caption()
     {
         var finger = new ChapterFingers(new Level01Player());
         _play.Start("Main", frames: 1, input: finger);
         _play.Until(() => LevelManager.I!.LevelIndex == 1, 150f, "the exit of Level01");
         _play.Until(() => finger.Level02.IsDone || finger.Level02.Stuck is not null, 200f, "crossing Level02");
         Assert.True(finger.Level02.IsDone, $"Level02: {finger.Level02.Stuck ?? finger.Level02.Progress}");
-        _play.Until(() => LevelManager.I!.LevelIndex == 4, 240f, "running past the last chapter");
-        _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 10f, "the to-be-continued caption");
+        _play.Until(() => finger.Level04.IsDone || finger.Level04.Stuck is not null, 400f, "crossing Level03 and Level04");
+        Assert.True(finger.Level04.IsDone, $"Level04: {finger.Level04.Stuck ?? finger.Level04.Progress}");
+        var ending = _play.Host.Engine.Scenes.FindAll<Level04Ending>()[0];
+        _play.Until(() => ending.State == Level04Ending.EndingState.ToBeContinued, 90f, "the to-be-continued caption");
+        _play.Until(() => Mirel.UI.UIManager.I!.m_toBeContinued!.Alpha > 0.5f, 5f, "the caption fading in");
+        _play.Until(() => ending.State == Level04Ending.EndingState.EndingMenu, 10f, "the ending menu");
         Assert.True(finger.SolvedLevel03);
         Assert.Equal(0, CharacterManager.I!.Deaths);
         Assert.Equal(3, SaveFileManager.I!.SaveData.LastLevel);

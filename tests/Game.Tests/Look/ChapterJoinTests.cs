@@ -23,7 +23,7 @@ public sealed class ChapterJoinTests : IDisposable
         {
             ("Level01 to Level02", 110.5f, 126f, "Level02"),
             ("Level02 to Level03", 199.5f, 213f, "Level03"),
-            ("Level03 to Level04", 277f, 292f, "Level04"),
+            ("Level03 to Level04", 310f, 325f, "Level04"),
         };
         foreach (var (name, from, to, next) in joins)
         {

@@ -8,13 +8,15 @@ namespace Platform.Tests.UI;
 /// <summary>The keys' way through the buttons: a row of three and one below the middle, walked with the arrows and pressed with Enter.</summary>
 public class UIFocusTests
 {
-    private static UIFixture Menu(UIFocusMode mode = UIFocusMode.Always)
+    private static UIFixture Menu(UIFocusMode mode = UIFocusMode.Always, bool backdrop = false)
     {
         var f = new UIFixture();
+        // A full-screen backdrop under the buttons, as a page before play has: a press anywhere lands on it.
+        if (backdrop) f.Image("Backdrop", size: new Vector2(1920f, 1080f));
         f.Button("Left", position: new Vector2(-300f, 100f));
         f.Button("Middle", position: new Vector2(0f, 100f));
         f.Button("Right", position: new Vector2(300f, 100f));
-        f.Button("Below", position: new Vector2(30f, -200f));
+        f.Button("Below", position: new Vector2(30f, -300f));
         f.Pointer.Focus.Mode = mode;
         f.Frame();
         return f;
@@ -90,13 +92,19 @@ public class UIFocusTests
     }
 
     [Fact]
-    public void Buttons_that_cannot_be_pressed_or_are_not_navigable_are_passed_by()
+    public void Buttons_that_cannot_be_pressed_are_not_navigable_or_cannot_be_seen_are_passed_by()
     {
         using var f = Menu();
         f.Engine.Scenes.FindObject("Middle")!.GetComponent<UIButton>()!.Interactable = false;
         f.Engine.Scenes.FindObject("Right")!.GetComponent<UIButton>()!.Navigable = false;
+        // A clear strip along the top that catches presses: the first in reading order, were it seen.
+        var strip = f.Button("Strip", position: new Vector2(0f, 500f), size: new Vector2(1920f, 60f));
+        strip.GetComponent<UIImage>()!.Colour = Platform.Mathematics.Color.Clear;
+        var label = f.Host.Create("Label", strip.SceneObject).AddComponent<UIRect>().SceneObject.AddComponent<UIText>();
+        label.Text = "";
         f.Frame();
         Press(f, InputKey.Right);
+        Assert.Equal("Left", Focused(f));
         Press(f, InputKey.Right);
         Assert.Equal("Below", Focused(f));
     }
@@ -104,7 +112,7 @@ public class UIFocusTests
     [Fact]
     public void While_the_game_runs_the_keys_steer_the_finger_and_walk_nothing_and_once_paused_they_walk_the_buttons()
     {
-        using var f = Menu(UIFocusMode.WhilePaused);
+        using var f = Menu(UIFocusMode.Auto);
         var input = f.Engine.RequireModule<InputModule>();
         f.Input.Devices.Set(InputKey.Right, true);
         f.Frame();
@@ -122,6 +130,31 @@ public class UIFocusTests
         f.Frame();
         Press(f, InputKey.Right);
         Assert.Equal("Left", Focused(f));
+    }
+
+    [Fact]
+    public void A_screen_that_covers_where_the_keys_finger_presses_is_walked_with_the_keys_while_the_game_runs()
+    {
+        using var f = Menu(UIFocusMode.Auto, backdrop: true);
+        var input = f.Engine.RequireModule<InputModule>();
+        Press(f, InputKey.Right);
+        Assert.True(input.KeysSteerInterface);
+        Assert.Equal("Left", Focused(f));
+        Press(f, InputKey.Enter);
+        Assert.Equal(["Left click"], f.Journal);
+    }
+
+    [Fact]
+    public void With_no_button_to_be_seen_confirm_taps_the_clear_area_under_the_keys_finger()
+    {
+        using var f = new UIFixture();
+        // "Touch to begin": a clear button over the whole screen, and a clear strip in a corner.
+        f.Button("Corner", position: new Vector2(800f, 450f), size: new Vector2(300f, 200f)).GetComponent<UIImage>()!.Colour = Platform.Mathematics.Color.Clear;
+        f.Button("TapArea", size: new Vector2(1920f, 1080f)).GetComponent<UIImage>()!.Colour = Platform.Mathematics.Color.Clear;
+        f.Frame();
+        Press(f, InputKey.Enter);
+        Assert.Equal("TapArea", Focused(f));
+        Assert.Equal(["TapArea click"], f.Journal);
     }
 
     [Fact]

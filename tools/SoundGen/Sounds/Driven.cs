@@ -64,4 +64,21 @@ public static class Driven
             Synth.Modes(b, rate, rng, 0.06f + k * 0.07f, [2100f, 3500f], [0.015f, 0.008f], [1f, 0.4f], 0.1f, 0.1f);
         return [b];
     }
+
+    /// <summary>An old television left on: hiss under a low mains hum, crackling now and then, seamless as a loop.</summary>
+    public static float[][] TvStaticLoop(Rng rng, int rate)
+    {
+        const float loop = 2.0f;
+        var bed = Synth.Buffer(loop + 0.25f, rate);
+        var hiss = Biquad.BandPass(3200f, 0.6f, rate);
+        var dull = Biquad.LowPass(900f, 0.7f, rate);
+        for (int i = 0; i < bed.Length; i++)
+        {
+            float n = rng.Signed();
+            float hum = MathF.Sin(2f * MathF.PI * 100f * i / rate) * 0.12f + MathF.Sin(2f * MathF.PI * 50f * i / rate) * 0.08f;
+            bed[i] = hiss.Process(n) * 0.35f + dull.Process(n) * 0.15f + hum;
+        }
+        Synth.Grains(bed, rate, rng, 0f, loop, 18, 1200f, 6000f, 0.25f);
+        return [Seams.CrossFade(bed, (int)(loop * rate), (int)(0.25f * rate))];
+    }
 }

@@ -2,7 +2,7 @@ using SoundGen.Dsp;
 
 namespace SoundGen.Sounds;
 
-/// <summary>Steps on soft ground and on stone: a heel-and-toe pair of hits, each a low thump under filtered grit.</summary>
+/// <summary>Steps on soft ground, stone, boards and shallow water: a heel-and-toe pair of hits, each a low thump under filtered grit.</summary>
 public static class Footsteps
 {
     public static float[][] Dirt(Rng rng, int rate)
@@ -29,6 +29,30 @@ public static class Footsteps
         float toe = rng.Range(0.04f, 0.065f);
         Synth.Modes(b, rate, rng, toe, [tock * 1.12f, tock * 2.6f], [0.015f, 0.008f], [1f, 0.4f], 0.22f);
         Synth.NoiseBurst(b, rate, rng, toe, 0.0005f, 0.006f, Biquad.HighPass(2500f, 0.7f, rate), 0.25f);
+        return [b];
+    }
+
+    /// <summary>A hollow knock of boards over air: low, long-ringing modes with a dull thud.</summary>
+    public static float[][] Wood(Rng rng, int rate)
+    {
+        var b = Synth.Buffer(0.3f, rate);
+        float knock = rng.Range(190f, 260f);
+        Synth.Modes(b, rate, rng, 0f, [knock, knock * 2.7f, knock * 5.1f], [0.06f, 0.03f, 0.012f], [1f, 0.35f, 0.12f], 0.5f);
+        Synth.Thump(b, rate, 0f, rng.Range(70f, 90f), 1f, 0.04f, 0.6f);
+        Synth.NoiseBurst(b, rate, rng, 0f, 0.001f, 0.015f, Biquad.BandPass(rng.Range(1200f, 1800f), 1f, rate), 0.2f);
+        float toe = rng.Range(0.04f, 0.06f);
+        Synth.Modes(b, rate, rng, toe, [knock * 1.08f, knock * 2.9f], [0.04f, 0.02f], [1f, 0.3f], 0.25f);
+        return [b];
+    }
+
+    /// <summary>A step into shallow water: a soft slap and the splash of droplets after it.</summary>
+    public static float[][] Water(Rng rng, int rate)
+    {
+        var b = Synth.Buffer(0.4f, rate);
+        Synth.NoiseBurst(b, rate, rng, 0f, 0.004f, rng.Range(0.06f, 0.09f), Biquad.BandPass(rng.Range(700f, 1000f), 0.9f, rate), 0.7f);
+        Synth.Thump(b, rate, 0f, rng.Range(60f, 80f), 0.9f, 0.03f, 0.35f);
+        Synth.Grains(b, rate, rng, 0.02f, 0.22f, rng.Range(8, 14), 1500f, 5000f, 0.3f);
+        Synth.NoiseBurst(b, rate, rng, 0.05f, 0.01f, 0.12f, Biquad.LowPass(1800f, 0.7f, rate), 0.3f);
         return [b];
     }
 }

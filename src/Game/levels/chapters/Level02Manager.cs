@@ -1,7 +1,132 @@
+using Mirel.Achievement;
+using Mirel.Characters;
+using Mirel.Utilities;
+using Platform.Animation;
+using Platform.Rendering;
+using Platform.Scenes;
+using Tavrik.Cores;
+
 namespace Mirel.Levels;
 
-/// <summary>Chapter 2's script: the character is placed when the chapter is entered from the menu, at start-up or alone.</summary>
+/// <summary>
+/// Chapter 2's script: the character is placed when the chapter is entered from the menu, at start-up or alone.
+/// Its moments: the stones that fall in the shaft, the happy jump, and the applause room, whose lamp comes on, whose
+/// audience claps, whose door opens and whose costume fades once the lamp has broken.
+/// </summary>
 public sealed class Level02Manager : ChapterScript
 {
+    public enum RoomState
+    {
+        Idle = 0,
+        TurnOnLight = 1,
+        ApplauseAudio = 2,
+        OpenDoor = 3,
+        TurnOffLight = 4,
+        ClothFadeOut = 5,
+        End = 6,
+    }
+
+    public SceneObject? m_smallStoneUp;
+    public SceneObject? m_smallStoneDown;
+    public SceneObject? m_bigStoneUp;
+    public SceneObject? m_bigStoneDown;
+    public SceneObject? m_light;
+    public Animator? m_openDoor;
+    public Renderer? m_clothes;
+    public float m_applauseDelay;
+    public float m_openDoorTime;
+    public float m_fadeTime;
+    public QVASoundEventTrigger? m_lightOpenAudio;
+    public QVASoundEventTrigger? m_lightBrokenAudio;
+    public QVASoundEventTrigger? m_applauseAudio;
+    public QVASoundEventTrigger? m_doorOpenAudio;
+    public AchievementTrigger? m_achievementSuperStar;
+
+    private readonly FiniteState<RoomState> m_state = new(RoomState.Idle);
+    private DateTime m_current;
+
+    public RoomState State => m_state.Current;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        FallingStones(false);
+        m_light?.SetActive(false);
+    }
+
     protected override bool ShouldSpawn() => SpawnUnlessWalkedIn();
+
+    /// <summary>Scene-bound: the stones drop to the shaft's floor (true), or hang where they started (false).</summary>
+    public void FallingStones(bool _isFalling)
+    {
+        if (_isFalling && m_smallStoneDown is not null && m_smallStoneUp is not null)
+            m_smallStoneDown.Transform.LocalPosition = m_smallStoneUp.Transform.LocalPosition;
+        m_smallStoneUp?.SetActive(!_isFalling);
+        m_bigStoneUp?.SetActive(!_isFalling);
+        m_smallStoneDown?.SetActive(_isFalling);
+        m_bigStoneDown?.SetActive(_isFalling);
+    }
+
+    /// <summary>Scene-bound: the character jumps for joy.</summary>
+    public void OnHappyJump() => DomainEvents.Raise(new ActionEvent(ActionState.HappyJump));
+
+    /// <summary>Scene-bound: the applause room's sequence starts (again) with its lamp.</summary>
+    public void ShowEasterEggAnimation() => Transit(RoomState.TurnOnLight);
+
+    private void Transit(RoomState next)
+    {
+        m_current = Engine.Clock.Now;
+        m_state.Transit(next);
+    }
+
+    // Waits use the wall clock, as a pause is no reason to hold the audience back.
+    private double Waited => (Engine.Clock.Now - m_current).TotalSeconds;
+
+    protected override void OnFrame()
+    {
+        var state = m_state.Tick();
+        bool entering = m_state.Entering;
+        switch (state)
+        {
+            case RoomState.TurnOnLight:
+                if (entering)
+                {
+                    m_light?.SetActive(true);
+                    m_lightOpenAudio?.CustomEvent();
+                }
+                if (Waited > m_applauseDelay) Transit(RoomState.ApplauseAudio);
+                break;
+            case RoomState.ApplauseAudio:
+                if (entering) m_applauseAudio?.CustomEvent();
+                if (Waited > (m_applauseAudio?.Time ?? 0f)) Transit(RoomState.OpenDoor);
+                break;
+            case RoomState.OpenDoor:
+                if (entering)
+                {
+                    m_openDoor?.SetTrigger("Trigger");
+                    m_doorOpenAudio?.CustomEvent();
+                }
+                if (Waited > m_openDoorTime) Transit(RoomState.TurnOffLight);
+                break;
+            case RoomState.TurnOffLight:
+                if (entering)
+                {
+                    m_light?.SetActive(false);
+                    m_lightBrokenAudio?.CustomEvent();
+                    Transit(RoomState.ClothFadeOut);
+                }
+                break;
+            case RoomState.ClothFadeOut:
+                if (entering)
+                {
+                    if (m_clothes is not null) ChapterFades.FadeOut(m_clothes, 0f, m_fadeTime, null, () => m_achievementSuperStar?.OnCompleted());
+                    else m_achievementSuperStar?.OnCompleted();
+                    Transit(RoomState.End);
+                }
+                break;
+            case RoomState.Idle:
+            case RoomState.End:
+                break;
+        }
+    }
 }

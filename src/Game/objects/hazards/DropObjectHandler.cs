@@ -20,7 +20,9 @@ public sealed class DropObjectHandler : Component
     private Collider? m_struck;
     private bool m_hasStruck;
 
-    protected override void OnFirstFrame() => m_original_position = Transform.Position;
+    // Kept in the parent's frame from creation: a chapter is moved into place on its first frame, and a game resumed at
+    // a checkpoint puts its weights back before their own first frame, so a world position taken then is not theirs.
+    protected override void OnCreate() => m_original_position = Transform.LocalPosition;
 
     /// <summary>Scene-bound (a contact relay): the object has hit something.</summary>
     public void OnHit(Contact? contact)
@@ -56,7 +58,7 @@ public sealed class DropObjectHandler : Component
             body.GravityScale = 0f;
             body.Velocity = Vector2.Zero;
         }
-        Transform.Position = m_original_position;
+        Transform.LocalPosition = m_original_position;
         if (m_struck is not null && GetComponent<Collider>() is { } mine) m_struck.IgnoreCollision(mine, false);
         m_struck = null;
         m_hasStruck = false;

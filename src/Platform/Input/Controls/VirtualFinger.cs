@@ -153,6 +153,9 @@ public sealed class VirtualFinger
         frame.AddTouch(FingerId, _at != before ? TouchPhase.Moved : TouchPhase.Stationary, _at);
     }
 
+    /// <summary>Where the finger presses on a screen of this size (reference pixels): the middle, low down.</summary>
+    public static Vector2 PressPoint(Vector2 screen) => new(screen.X * 0.5f, screen.Y * 0.3f);
+
     /// <summary>The drag a key held this long asks for.</summary>
     public static float HeldDrag(double seconds) =>
         (float)Math.Min(RunDrag, WalkDrag + RampPerSecond * Math.Max(0.0, seconds - WalkSeconds));
@@ -180,7 +183,7 @@ public sealed class VirtualFinger
     {
         _down = true;
         _fresh = true;
-        _at = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
+        _at = PressPoint(screen);
         _dragOrigin = _at.X;
         _dragStart = time;
         _dragSide = side;
