@@ -10,7 +10,8 @@ namespace Desktop;
 /// <summary>
 /// The font world texts are drawn in: DejaVu Sans found through fontconfig, or Raylib's built-in font (with one
 /// warning) when it cannot be found or loaded. Also keeps each text's UTF-8 bytes, because marshalling a string
-/// on every draw call allocates.
+/// on every draw call allocates. A text with characters the font lacks is drawn by <see cref="WorldFallbackFont"/>,
+/// which takes them from the CJK font.
 /// </summary>
 internal sealed unsafe class WorldFont : IDisposable
 {
@@ -21,12 +22,18 @@ internal sealed unsafe class WorldFont : IDisposable
     private const int MaxCachedTexts = 512;
 
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    // The code points of the cached texts the font does not cover, keyed by their cached bytes.
+    private readonly Dictionary<byte[], int[]> _uncovered = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<int> _covered;
+    private readonly WorldFallbackFont _fallback;
     private readonly bool _owned;
 
-    private WorldFont(Font font, bool owned)
+    private WorldFont(Font font, bool owned, Logger log)
     {
         Font = font;
         _owned = owned;
+        _covered = owned ? new HashSet<int>(LatinCodepoints()) : new HashSet<int>(Enumerable.Range(32, 95));
+        _fallback = new WorldFallbackFont(log);
     }
 
     public Font Font { get; }
@@ -41,7 +48,7 @@ internal sealed unsafe class WorldFont : IDisposable
         if (file is null)
         {
             log.Warning("DejaVu Sans was not found through fontconfig; world texts use the built-in font.");
-            return new WorldFont(fallback, owned: false);
+            return new WorldFont(fallback, owned: false, log);
         }
         int[] codepoints = LatinCodepoints();
         var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
@@ -49,10 +56,10 @@ internal sealed unsafe class WorldFont : IDisposable
         if (font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0)
         {
             log.Warning($"The font '{file}' could not be loaded; world texts use the built-in font.");
-            return new WorldFont(fallback, owned: false);
+            return new WorldFont(fallback, owned: false, log);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new WorldFont(font, owned: true);
+        return new WorldFont(font, owned: true, log);
     }
 
     /// <summary>The font file fontconfig picks for a family, or null when fontconfig is missing or gives no usable file.</summary>
@@ -101,26 +108,52 @@ internal sealed unsafe class WorldFont : IDisposable
     public byte[] Utf8(string text)
     {
         if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count >= MaxCachedTexts) _utf8.Clear();
+        if (_utf8.Count >= MaxCachedTexts)
+        {
+            _utf8.Clear();
+            _uncovered.Clear();
+        }
         bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
         Encoding.UTF8.GetBytes(text, bytes);
         _utf8[text] = bytes;
+        if (!Covers(text))
+        {
+            var codepoints = new List<int>();
+            foreach (var rune in text.EnumerateRunes()) codepoints.Add(rune.Value);
+            _uncovered[bytes] = codepoints.ToArray();
+            _fallback.Prepare(_uncovered[bytes]);
+        }
         return bytes;
+    }
+
+    private bool Covers(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 0x20 && !_covered.Contains(rune.Value)) return false;
+        return true;
     }
 
     public Vector2 Measure(byte[] utf8, float size)
     {
+        if (_uncovered.TryGetValue(utf8, out var codepoints)) return _fallback.Measure(codepoints, size);
         fixed (byte* p = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, size * SpacingPerPixel);
     }
 
     public void Draw(byte[] utf8, Vector2 position, Vector2 origin, float rotation, float size, Color tint)
     {
+        if (_uncovered.TryGetValue(utf8, out var codepoints))
+        {
+            _fallback.Draw(codepoints, position, origin, rotation, size, tint);
+            return;
+        }
         fixed (byte* p = utf8) Raylib.DrawTextPro(Font, (sbyte*)p, position, origin, rotation, size, size * SpacingPerPixel, tint);
     }
 
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(Font);
+        _fallback.Dispose();
         _utf8.Clear();
+        _uncovered.Clear();
     }
 }

@@ -114,18 +114,22 @@ internal sealed class UIDrawer : IDisposable
         float sizeY = layout.Settings.FontSize * MathF.Abs(item.Scale.Y);
         if (sizeY * scale < 1f) return;
         float stretchX = item.Scale.Y != 0f ? MathF.Abs(item.Scale.X / item.Scale.Y) : 1f;
-        var atlas = _fonts.For(layout.Settings.Family);
+        var family = layout.Settings.Family;
         var own = text.DrawColour;
         var tint = text.Tint;
         var rect = item.LayoutRect;
-        for (int i = 0; i < pieces.Count; i++)
+        // The text's own glyphs first, then those the other font stands in for: one texture switch per text at most.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var piece = pieces[i];
-            var colour = Final(piece.HasColour ? piece.Colour * tint : own, item.Alpha);
-            if (colour.A == 0) continue;
-            // Pieces are placed from the layout rectangle's top-left corner, downwards.
-            Vector2 at = item.ToCanvas(new Vector2(rect.X + piece.X, rect.Top - piece.Top));
-            atlas.Draw(piece.Codepoints, ToWindow(at, scale), sizeY * scale, stretchX, colour);
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                var piece = pieces[i];
+                var colour = Final(piece.HasColour ? piece.Colour * tint : own, item.Alpha);
+                if (colour.A == 0) continue;
+                // Pieces are placed from the layout rectangle's top-left corner, downwards.
+                Vector2 at = item.ToCanvas(new Vector2(rect.X + piece.X, rect.Top - piece.Top));
+                _fonts.Draw(piece.Codepoints, family, ToWindow(at, scale), sizeY * scale, stretchX, colour, standIns: pass == 1);
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Services;
+using Platform.UI;
 using Raylib_cs;
 
 namespace Desktop.UI;
@@ -7,9 +8,10 @@ namespace Desktop.UI;
 /// <summary>
 /// One font's glyphs in a texture, holding only the code points asked for so far: new ones are collected and the
 /// font is loaded again with all of them when <see cref="ReloadPending"/> is called (once a frame at most). Measures
-/// and draws glyph by glyph from its own code point table, so drawing needs no string marshalling at all.
+/// and draws glyph by glyph from its own code point table, so drawing needs no string marshalling at all, and a
+/// text can take single glyphs from another atlas where this font has none.
 /// </summary>
-internal sealed unsafe class UIFontAtlas : IDisposable
+internal sealed unsafe class UIFontAtlas : IGlyphSource, IDisposable
 {
     /// <summary>Pixel height glyphs are rasterised at; other sizes are scaled from it (with mipmaps for small text).</summary>
     public const int BaseSize = 64;
@@ -38,12 +40,6 @@ internal sealed unsafe class UIFontAtlas : IDisposable
 
     public bool HasPending => _pending.Count > 0;
 
-    /// <summary>
-    /// Draws the characters this font lacks: the Latin font behind a CJK font that has no Latin letters (Droid Sans
-    /// Fallback), so that a name in a Chinese text is not lost.
-    /// </summary>
-    public UIFontAtlas? Fallback { get; set; }
-
     /// <summary>Loads a font file with its first code points; null (logged) when it cannot be loaded.</summary>
     public static UIFontAtlas? Load(string file, IEnumerable<int> codepoints, Logger log)
     {
@@ -65,17 +61,7 @@ internal sealed unsafe class UIFontAtlas : IDisposable
     /// <summary>Extra pixels after each glyph per pixel of size: the built-in font needs them, real fonts carry their own.</summary>
     private float SpacingPerPixel => _owned ? 0f : 0.1f;
 
-    /// <summary>Notes the code points a text needs; those not in the atlas yet wait for <see cref="ReloadPending"/>.</summary>
-    public void Require(int[] codepoints)
-    {
-        if (_file is null) return;
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            int c = codepoints[i];
-            if (c >= 0x20 && _codepoints.Add(c)) _pending.Add(c);
-        }
-    }
-
+    /// <summary>Notes a code point a text needs; one not in the atlas yet waits for <see cref="ReloadPending"/>.</summary>
     public void Require(int codepoint)
     {
         if (_file is not null && codepoint >= 0x20 && _codepoints.Add(codepoint)) _pending.Add(codepoint);
@@ -126,66 +112,56 @@ internal sealed unsafe class UIFontAtlas : IDisposable
 
     private int IndexOf(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int index) ? index : _fallbackIndex;
 
-    private bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
-
-    /// <summary>The fallback atlas when it, and not this one, has the character.</summary>
-    private UIFontAtlas? FallbackFor(int codepoint) =>
-        Fallback is { } fallback && !Has(codepoint) && fallback.Has(codepoint) ? fallback : null;
-
     private float Advance(int index) =>
         _font.Glyphs[index].AdvanceX != 0 ? _font.Glyphs[index].AdvanceX : _font.Recs[index].Width;
 
-    /// <summary>Width of a text at a pixel size (or in any unit the size is given in).</summary>
-    public float Measure(ReadOnlySpan<char> text, float size)
-    {
-        if (_font.GlyphCount == 0) return 0f;
-        float scale = size / _font.BaseSize;
-        float spacing = size * SpacingPerPixel;
-        float width = 0f;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value < 0x20) continue;
-            if (FallbackFor(rune.Value) is { } other) width += other.Advance(other.IndexOf(rune.Value)) * (size / other._font.BaseSize) + spacing;
-            else width += Advance(IndexOf(rune.Value)) * scale + spacing;
-        }
-        return width;
-    }
+    public bool HasGlyph(int codepoint) => _glyphIndex.ContainsKey(codepoint);
 
-    /// <summary>Draws glyphs with their box's top-left at <paramref name="position"/> (window pixels), <paramref name="size"/> pixels high, widths stretched by <paramref name="stretchX"/>.</summary>
-    public void Draw(int[] codepoints, Vector2 position, float size, float stretchX, Color tint)
-    {
-        if (_font.GlyphCount == 0) return;
-        float spacing = size * SpacingPerPixel * stretchX;
-        float x = position.X;
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            int c = codepoints[i];
-            if (c < 0x20) continue;
-            var atlas = FallbackFor(c) ?? this;
-            x += atlas.DrawGlyph(c, x, position.Y, size, stretchX, tint) + spacing;
-        }
-    }
+    // The built-in font can load nothing more, so what it lacks now it always lacks.
+    public bool IsSettled(int codepoint) => _file is null || (_codepoints.Contains(codepoint) && !_pending.Contains(codepoint));
 
-    /// <summary>Draws one character at (x, y) and returns its advance in window pixels.</summary>
-    private float DrawGlyph(int c, float x, float y, float size, float stretchX, Color tint)
+    /// <summary>How far the pen moves after the character at a pixel size (or in any unit the size is given in); a character the font lacks moves it as far as '?'.</summary>
+    public float Advance(int codepoint, float size) =>
+        _font.GlyphCount == 0 ? 0f : Advance(IndexOf(codepoint)) * size / _font.BaseSize + size * SpacingPerPixel;
+
+    /// <summary>Draws one glyph with the pen at <paramref name="x"/> and the glyph box's top at <paramref name="top"/> (window pixels), <paramref name="size"/> pixels high, its width stretched by <paramref name="stretchX"/>.</summary>
+    public void DrawGlyph(int codepoint, float x, float top, float size, float stretchX, Color tint)
     {
+        if (_font.GlyphCount == 0 || codepoint is ' ' or '\t' or 0x3000) return;
         float scale = size / _font.BaseSize;
         float scaleX = scale * stretchX;
         float padding = _font.GlyphPadding;
-        int index = IndexOf(c);
-        if (c != ' ' && c != '\t' && c != 0x3000)
-        {
-            var glyph = _font.Glyphs[index];
-            var rec = _font.Recs[index];
-            var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
-            var dest = new Rectangle(
-                x + (glyph.OffsetX - padding) * scaleX,
-                y + (glyph.OffsetY - padding) * scale,
-                source.Width * scaleX,
-                source.Height * scale);
-            Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
-        }
-        return Advance(index) * scaleX;
+        int index = IndexOf(codepoint);
+        var glyph = _font.Glyphs[index];
+        var rec = _font.Recs[index];
+        var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
+        var dest = new Rectangle(
+            x + (glyph.OffsetX - padding) * scaleX,
+            top + (glyph.OffsetY - padding) * scale,
+            source.Width * scaleX,
+            source.Height * scale);
+        Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// Draws one glyph of a text turned by <paramref name="rotation"/> degrees (clockwise) about <paramref name="pivot"/>
+    /// (window pixels): <paramref name="pen"/> is the glyph's pen and box top from the pivot before the turn.
+    /// </summary>
+    public void DrawGlyphTurned(int codepoint, Vector2 pivot, Vector2 pen, float size, float rotation, Color tint)
+    {
+        if (_font.GlyphCount == 0 || codepoint is ' ' or '\t' or 0x3000) return;
+        float scale = size / _font.BaseSize;
+        float padding = _font.GlyphPadding;
+        int index = IndexOf(codepoint);
+        var glyph = _font.Glyphs[index];
+        var rec = _font.Recs[index];
+        var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
+        var corner = pen + new Vector2(glyph.OffsetX - padding, glyph.OffsetY - padding) * scale;
+        float radians = rotation * (MathF.PI / 180f);
+        (float sin, float cos) = MathF.SinCos(radians);
+        var turned = new Vector2(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos);
+        var dest = new Rectangle(pivot.X + turned.X, pivot.Y + turned.Y, source.Width * scale, source.Height * scale);
+        Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, rotation, tint);
     }
 
     public void Dispose()

@@ -1,13 +1,16 @@
+using System.Numerics;
 using Platform.Services;
 using Platform.UI;
+using Raylib_cs;
 
 namespace Desktop.UI;
 
 /// <summary>
 /// The UI's two fonts: DejaVu Sans for Latin text and a CJK font for Chinese, both found through fontconfig and
 /// holding only the characters texts have needed. Without a CJK font, CJK texts use the Latin one (one warning);
-/// without DejaVu Sans, Raylib's built-in font. Serves as the engine's text measurer, so layouts use the widths
-/// the glyphs are drawn with.
+/// without DejaVu Sans, Raylib's built-in font. A glyph a text's font lacks is taken from the other font (see
+/// <see cref="GlyphFallback"/>). Serves as the engine's text measurer, so layouts use the widths the glyphs are
+/// drawn with.
 /// </summary>
 internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
 {
@@ -16,6 +19,7 @@ internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
     private readonly Logger _log;
     private readonly UIFontAtlas _latin;
     private readonly UIFontAtlas? _cjk;
+    private readonly GlyphFallback _fallback;
     private bool _warnedNoCjk;
 
     public UIFontLibrary(Logger log)
@@ -27,10 +31,10 @@ internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
         _latin = latin ?? UIFontAtlas.BuiltIn(log);
         string? cjkFile = FontLocator.Chinese();
         _cjk = cjkFile is null ? null : UIFontAtlas.Load(cjkFile, CjkCodepoints(), log);
-        if (_cjk is not null) _cjk.Fallback = _latin;
+        _fallback = new GlyphFallback(_latin, _cjk, log.Warning);
     }
 
-    public int Version { get; private set; }
+    public int Version => _fallback.Version;
 
     public bool HasCjkFont => _cjk is not null;
 
@@ -46,21 +50,33 @@ internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
         return _latin;
     }
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, UIFontFamily family) => For(family).Measure(text, fontSize);
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, UIFontFamily family) => _fallback.MeasureWidth(text, fontSize, family);
 
-    /// <summary>Notes the characters a laid-out text draws.</summary>
+    /// <summary>Notes the characters a laid-out text draws, in both fonts so that either can stand in for the other.</summary>
     public void Require(TextLayout layout)
     {
-        var atlas = For(layout.Settings.Family);
+        var family = layout.Settings.Family;
+        For(family); // warns once when a CJK text finds no CJK font
         var pieces = layout.Pieces;
-        for (int i = 0; i < pieces.Count; i++)
+        for (int i = 0; i < pieces.Count; i++) _fallback.Require(pieces[i].Codepoints, family);
+    }
+
+    /// <summary>
+    /// Draws a piece's glyphs with its box's top-left at <paramref name="position"/> (window pixels). The glyphs of
+    /// the text's own font are drawn when <paramref name="standIns"/> is false, those taken from the other font when
+    /// true; a text drawn in the two passes switches texture once, so it costs one extra draw call at most.
+    /// </summary>
+    public void Draw(int[] codepoints, UIFontFamily family, Vector2 position, float size, float stretchX, Color tint, bool standIns)
+    {
+        var own = _fallback.Own(family);
+        float x = position.X;
+        for (int i = 0; i < codepoints.Length; i++)
         {
-            var codepoints = pieces[i].Codepoints;
-            atlas.Require(codepoints);
-            // The Latin font stands behind the CJK one for the letters it lacks.
-            if (atlas == _latin) continue;
-            for (int j = 0; j < codepoints.Length; j++)
-                if (!UIFonts.IsCjk(codepoints[j])) _latin.Require(codepoints[j]);
+            int c = codepoints[i];
+            if (c < 0x20) continue;
+            var atlas = (UIFontAtlas)_fallback.SourceOf(c, family);
+            if ((atlas != own) == standIns) atlas.DrawGlyph(c, x, position.Y, size, stretchX, tint);
+            x += atlas.Advance(c, size) * stretchX;
         }
     }
 
@@ -79,7 +95,7 @@ internal sealed class UIFontLibrary : ITextMeasurer, IDisposable
     {
         bool changed = _latin.ReloadPending();
         if (_cjk is not null && _cjk.ReloadPending()) changed = true;
-        if (changed) Version++;
+        if (changed) _fallback.MarkChanged();
     }
 
     private static IEnumerable<int> LatinCodepoints()
