@@ -405,4 +405,5 @@ SEGMENT_NOTE = """One segment of a rope, hinged at its top (the origin) to the s
 boxes and rocks (the character passes through, the rope says so); the wider grab area lets the character take hold."""
 
 
-TEMPLATES = [(weight, WEIGHT_NOTE), (lever, LEVER_NOTE), (gate, GATE_NOTE), (pressure_plate, PLATE_NOTE)]
+TEMPLATES = [(weight, WEIGHT_NOTE), (lever, LEVER_NOTE), (gate, GATE_NOTE), (pressure_plate, PLATE_NOTE),
+             (board, BOARD_NOTE), (moving_platform, PLATFORM_NOTE), (drawbridge, DRAWBRIDGE_NOTE)]
