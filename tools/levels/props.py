@@ -355,15 +355,14 @@ def rope():
     knot += [poly(ROPE_FIBRE, 0, [(-0.05, y), (0.05, y + 0.02), (0.05, y + 0.03), (-0.05, y + 0.01)])
              for y in (-0.03, 0.0, 0.025)]
     for side in (-1, 1):
-        x0 = side * 0.035
         length = rng.uniform(0.12, 0.2)
-        tail = [(x0 - 0.012, -0.03), (x0 + 0.012, -0.03), (x0 + side * 0.03 + 0.008, -length * 0.7)]
-        # The end opens into loose fibres.
+        # Drawn for the right-hand tail and mirrored for the left: the end opens into three loose fibres.
+        tail = [(0.023, -0.03), (0.047, -0.03), (0.07, -length * 0.7)]
         for k in range(3):
-            tail.append((x0 + side * (0.03 + 0.012 * (1 - k)) + 0.004, -length - rng.uniform(0.0, 0.04)))
-            tail.append((x0 + side * (0.026 + 0.012 * (1 - k)) - 0.002, -length * 0.9))
-        tail += [(x0 + side * 0.018 - 0.008, -length * 0.7)]
-        tail = [(x, y) for x, y in tail]
+            x = 0.075 - 0.012 * k
+            tail += [(x + 0.004, -length - rng.uniform(0.0, 0.04)), (x - 0.004, -length * 0.9)]
+        tail.append((0.05, -length * 0.7))
+        tail = [(side * x, y) for x, y in tail]
         if is_simple(tail):
             knot.append(poly(ROPE, 0, tail))
     return {
@@ -406,4 +405,5 @@ boxes and rocks (the character passes through, the rope says so); the wider grab
 
 
 TEMPLATES = [(weight, WEIGHT_NOTE), (lever, LEVER_NOTE), (gate, GATE_NOTE), (pressure_plate, PLATE_NOTE),
-             (board, BOARD_NOTE), (moving_platform, PLATFORM_NOTE), (drawbridge, DRAWBRIDGE_NOTE)]
+             (board, BOARD_NOTE), (moving_platform, PLATFORM_NOTE), (drawbridge, DRAWBRIDGE_NOTE),
+             (rope, ROPE_NOTE), (rope_segment, SEGMENT_NOTE)]
