@@ -1,5 +1,6 @@
-"""Writes the box and ledge templates (assets/Templates/Box*.template.json and Ledge*.template.json) and the looks of
-the loose hazards (FallingRock, FallingPlank, DropWeight): worn wood and rusted iron as silhouettes, drawn by a
+"""Writes the box and ledge templates (assets/Templates/Box*.template.json and Ledge*.template.json), the looks of
+the loose hazards (FallingRock, FallingPlank, DropWeight) and, through props.py, the puzzle props (levers, gates,
+plates, weights, boards, platforms, the drawbridge, ropes): worn wood and rusted iron as silhouettes, drawn by a
 seeded generator so that the same file comes out every time. Colliders are as the mechanics need them; only the
 shapes drawn over them come from the generator.
 
@@ -16,6 +17,7 @@ import random
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import props  # noqa: E402
 import silhouettes  # noqa: E402
 from curves import rounded_points  # noqa: E402
 
@@ -200,12 +202,23 @@ def write(obj):
         f.write("\n")
 
 
+def write_noted(file_name, obj, note):
+    """A template with its note above it as comment lines (the scene reader skips them)."""
+    path = os.path.join(OUT, file_name + ".template.json")
+    with open(path, "w", encoding="utf-8") as f:
+        for line in note.splitlines():
+            f.write("// " + line + "\n")
+        json.dump(obj, f, indent=1)
+        f.write("\n")
+
+
 def main():
     write(box("Box", BLOCK, 4.0, INK))
     write(falling_rock())
     write(falling_plank())
     write(drop_weight())
-
+    for build, note in props.TEMPLATES:
+        write_noted(build.__name__.title().replace("_", ""), build(), note)
 
     write(ledge("Ledge", "Climable", "Climable"))
     write(ledge("LedgeLeft", "Climable", "Climable", rising_right=False))
