@@ -195,8 +195,10 @@ class Decor:
             # A tree of a row in the fog reaches far down, so that no trunk ends in the air above a low view.
             outline = silhouettes.tree(rng, height, lean, detail, roots=on_ground, bottom=-0.6 if on_ground else -10.0,
                                        moss=d.get("moss", 0.35 if z <= NEAR_MOSS_Z else 0.0))
+            # Taller trees bend further at the tip in a gust; the far rows barely move, as a distant wood would.
+            sway = round(min(0.35, max(0.12, 0.03 * height)) * (1.0 if z <= MID_DETAIL_Z else 0.4), 3)
             trees.append(self.silhouette(f"{item}{i}", (x, y, z), outline, self.fogged(colour, z, d["z"]),
-                                         d.get("layer", "Background")))
+                                         d.get("layer", "Background"), Sway=sway))
         return entry(name, children=trees)
 
     def walkable_edges(self):
@@ -304,7 +306,7 @@ class Decor:
             if "jitter" in d:
                 x = x + rng.uniform(-d["jitter"], d["jitter"])
             vines.append(self.silhouette(f"Vine{i}", (x, d["y"], z), silhouettes.vine(rng, rng.uniform(low, high)), colour,
-                                         d.get("layer", "Background")))
+                                         d.get("layer", "Background"), Sway=0.2, SwayRoot="Top"))
         return entry(d["name"], children=vines)
 
     def branches(self, d, where):
@@ -319,7 +321,7 @@ class Decor:
         for i, x in enumerate(self.xs(d, where)):
             outline = silhouettes.hanging_branch(rng, rng.uniform(low, high))
             items.append(self.silhouette(f"Branch{i}", (x, self.height(d, x, where), d["z"]), outline, colour, d.get("layer", "Foreground"),
-                                         SoftEdge=d.get("soft", 0.03)))
+                                         SoftEdge=d.get("soft", 0.03), Sway=0.12, SwayRoot="Top"))
         return entry(d["name"], children=items)
 
     def tufts(self, d, where):
@@ -335,7 +337,7 @@ class Decor:
             comb = silhouettes.grass_comb(rng, (-half, 0.0), (half, 0.0), ferns=0.3, clods=0.1, height=(0.35, 0.85))
             if comb:
                 items.append(self.silhouette(f"Tuft{i}", (x, self.height(d, x, where), d["z"]), comb, colour, d.get("layer", "Foreground"),
-                                             SoftEdge=d.get("soft", 0.02)))
+                                             SoftEdge=d.get("soft", 0.02), Sway=0.1))
         return entry(d["name"], children=items)
 
     def posts(self, d, where):
