@@ -76,11 +76,7 @@ internal sealed class DesktopWindow
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
             _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
-            if (_host.Start())
-            {
-                if (_host.Input is { } input) input.Controls = ControlsFile.Load(_engine.Log);
-                Loop(pass, drawer);
-            }
+            if (_host.Start()) Loop(pass, drawer);
             _host.Finish();
         }
         Raylib.CloseWindow();

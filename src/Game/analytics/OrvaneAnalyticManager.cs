@@ -1,4 +1,5 @@
 using Mirel.Levels;
+using Mirel.Settings;
 using Platform.Core;
 using Platform.Storage;
 using Tavrik.Analytics;
@@ -31,7 +32,7 @@ public sealed class OrvaneAnalyticManager : ComponentSingleton<OrvaneAnalyticMan
     private bool m_registered;
     private bool m_launchReported;
 
-    /// <summary>The settings' switch: false keeps every event from being recorded. The settings page sets it.</summary>
+    /// <summary>The settings' switch: false keeps every event from being recorded. Read from the settings at creation; <see cref="SettingsApplier"/> follows its changes.</summary>
     public bool SettingsAllowAnalytics { get; set; } = true;
 
     /// <summary>Whether events are being recorded now.</summary>
@@ -42,6 +43,8 @@ public sealed class OrvaneAnalyticManager : ComponentSingleton<OrvaneAnalyticMan
     protected override void OnCreate()
     {
         base.OnCreate();
+        // Read before the first consent check, so that a switch set off never lets the launch be reported.
+        SettingsAllowAnalytics = GameSettingsModule.Of(Engine).Current.Analytics;
         Init();
     }
 

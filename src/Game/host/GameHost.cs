@@ -163,7 +163,8 @@ public sealed class GameHost
         var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
         Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));
         Engine.AddModule(new AppServices(culture: LanguageChoice.CultureOf(ChooseLanguage())));
-        Engine.AddModule(new GameSettingsModule(ConfigFolder, Options.Language));
+        var settings = Engine.AddModule(new GameSettingsModule(ConfigFolder, Options.Language));
+        input.Controls = ControlsSetting.Load(settings, Engine.Log);
         Engine.AddModule(new WindowModule());
         Engine.AddModule(new OutgameOptions { Skip = Options.SkipIntro });
         if (trace is not null) Engine.AddModule(trace);

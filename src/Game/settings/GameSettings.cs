@@ -23,6 +23,9 @@ public sealed record GameSettings
     /// <summary>False keeps the camera still where the game would shake it.</summary>
     public bool ScreenShake { get; init; } = true;
 
+    /// <summary>False keeps every analytics event from being recorded, whatever the privacy page says.</summary>
+    public bool Analytics { get; init; } = true;
+
     /// <summary>Added to the picture's brightness, <see cref="MinBrightness"/> to <see cref="MaxBrightness"/>; 0 leaves it as drawn.</summary>
     public float Brightness { get; init; }
 }

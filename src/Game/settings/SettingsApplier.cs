@@ -69,6 +69,7 @@ public sealed class SettingsApplier : Component
             m_window.Brightness = s.Brightness;
         }
         if (Engine.Scenes.FindFirst<OrvaneCameraController>() is { } camera) camera.ShakeEnabled = s.ScreenShake;
+        if (OrvaneAnalyticManager.I is { } analytics) analytics.SettingsAllowAnalytics = s.Analytics;
     }
 
     private void ApplyLanguage(GameSettings s)

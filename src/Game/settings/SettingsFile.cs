@@ -11,6 +11,7 @@ namespace Mirel.Settings;
 /// { "audio": { "music": 0.8, "sound": 1.0 },
 ///   "display": { "fullScreen": false, "brightness": 0.0, "screenShake": true },
 ///   "language": "system" | "english" | "chinese",
+///   "analytics": true,
 ///   ...other sections (such as "controls"), kept as they are }
 /// </code>
 /// Every field that cannot be read is reported with the file and the field and takes its default; the sections this
@@ -23,6 +24,7 @@ public static class SettingsFile
     private const string Audio = "audio";
     private const string Display = "display";
     private const string LanguageField = "language";
+    private const string AnalyticsField = "analytics";
 
     /// <summary>What a read found: the settings, the sections kept raw, and whether the file was unreadable as a whole.</summary>
     public sealed record Result(GameSettings Settings, IReadOnlyList<KeyValuePair<string, JsonElement>> Sections, bool Unreadable);
@@ -75,6 +77,7 @@ public static class SettingsFile
                     case Audio: settings = ReadAudio(property.Value, settings, source, problem); break;
                     case Display: settings = ReadDisplay(property.Value, settings, source, problem); break;
                     case LanguageField: settings = settings with { Language = ReadLanguage(property.Value, source, problem) }; break;
+                    case AnalyticsField: settings = settings with { Analytics = Bool(property.Value, AnalyticsField, GameSettings.Defaults.Analytics, source, problem) }; break;
                     default: sections.Add(new(property.Name, property.Value.Clone())); break;
                 }
             }
@@ -191,6 +194,7 @@ public static class SettingsFile
                 LanguageKey.Chinese => "chinese",
                 _ => "system",
             });
+            w.WriteBoolean(AnalyticsField, settings.Analytics);
             foreach (var (name, value) in sections)
             {
                 w.WritePropertyName(name);

@@ -17,11 +17,12 @@ public sealed class SettingsFileTests : IDisposable
 
     public static TheoryData<string, string, string?, Func<GameSettings, bool>> Files => new()
     {
-        { "every field read", """{ "audio": { "music": 0.5, "sound": 0.25 }, "display": { "fullScreen": true, "brightness": -0.1, "screenShake": false }, "language": "chinese" }""",
-            null, s => s is { MusicVolume: 0.5f, SoundVolume: 0.25f, FullScreen: true, ScreenShake: false, Language: LanguageKey.Chinese } && MathF.Abs(s.Brightness + 0.1f) < 1e-6f },
+        { "every field read", """{ "audio": { "music": 0.5, "sound": 0.25 }, "display": { "fullScreen": true, "brightness": -0.1, "screenShake": false }, "language": "chinese", "analytics": false }""",
+            null, s => s is { MusicVolume: 0.5f, SoundVolume: 0.25f, FullScreen: true, ScreenShake: false, Language: LanguageKey.Chinese, Analytics: false } && MathF.Abs(s.Brightness + 0.1f) < 1e-6f },
         { "a volume beyond full takes the default", """{ "audio": { "music": 3 } }""", "field 'audio.music'", s => s.MusicVolume == GameSettings.Defaults.MusicVolume },
         { "a volume written as text takes the default", """{ "audio": { "sound": "loud" } }""", "field 'audio.sound': expected a number from 0 to 1, found \"loud\"", s => s.SoundVolume == 1f },
         { "a switch written as text takes the default", """{ "display": { "fullScreen": "yes" } }""", "field 'display.fullScreen'", s => !s.FullScreen },
+        { "an analytics switch written as text stays on", """{ "analytics": "no" }""", "field 'analytics': expected true or false", s => s.Analytics },
         { "a brightness beyond its range takes the default", """{ "display": { "brightness": 0.9 } }""", "field 'display.brightness'", s => s.Brightness == 0f },
         { "a language the game does not speak follows the system", """{ "language": "klingon" }""", "field 'language'", s => s.Language is null },
         { "a section that is not an object keeps its defaults", """{ "audio": 5, "display": { "screenShake": false } }""", "field 'audio': expected an object", s => s.MusicVolume == 0.8f && !s.ScreenShake },

@@ -73,6 +73,29 @@ public sealed class SettingsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_analytics_switch_stops_the_recording_at_once_and_from_the_next_start_on()
+    {
+        StartPlaying();
+        SaveFileManager.I!.CheckPolicyFinished();
+        _play.Frames(2);
+        Assert.True(OrvaneAnalyticManager.I!.IsSending, "the privacy page accepted and the switch on: events are recorded");
+        OpenSettings();
+        Assert.Equal("On", Page.m_analyticsValue!.Text);
+        _play.Tap(PageButton("AnalyticsValue"));
+        Assert.Equal("Off", Page.m_analyticsValue.Text);
+        Assert.False(OrvaneAnalyticManager.I!.SettingsAllowAnalytics);
+        _play.Frames(2);
+        Assert.False(OrvaneAnalyticManager.I.IsSending);
+        _play.Finish();
+
+        StartPlaying();
+        Assert.False(GameSettingsModule.Of(_play.Host.Engine).Current.Analytics);
+        Assert.False(OrvaneAnalyticManager.I!.SettingsAllowAnalytics);
+        Assert.False(OrvaneAnalyticManager.I.IsSending);
+        Assert.Empty(_play.Problems);
+    }
+
+    [Fact]
     public void A_broken_settings_file_is_reported_and_replaced_while_the_save_is_kept()
     {
         StartPlaying();

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Game.Tests.Chapters;
 using Mirel.UI;
+using Mirel.Utilities;
+using Platform.Storage;
 using Platform.UI;
 
 namespace Game.Tests.Story;
@@ -74,9 +76,12 @@ public sealed class CreditsTests : IDisposable
         var credits = Start();
         int ended = 0;
         credits.EndEvent += () => ended++;
+        var store = _play.Host.Engine.GetModule<KeyValueStore>()!;
+        int eggsSeen = store.GetInt(nameof(LevelEnd.EasterEgg));
         credits.Show();
         credits.SetAddition(40f);
         _play.Until(() => !credits.m_isScroll, 60f, "the end of the roll");
+        Assert.Equal(eggsSeen + 1, store.GetInt(nameof(LevelEnd.EasterEgg)));
         Assert.Equal("PopOut", credits.m_mouse!.GetNextStateInfo().IsValid ? credits.m_mouse.GetNextStateInfo().Name : credits.m_mouse.GetCurrentStateInfo().Name);
         Assert.Equal(0, ended);
         _play.Seconds(credits.m_mouseTime + credits.m_fadeTime + 0.2f);

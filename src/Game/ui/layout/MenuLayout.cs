@@ -31,6 +31,8 @@ public static class MenuLayout
 
         // The strip first: the button drawn after it takes the pointer where they overlap.
         var bar = TextButton(root, "TriggerBar", "", new Vector2(1f, 1f), new Vector2(-150f, -100f), new Vector2(300f, 200f), Palette.Pale);
+        // The strip only reveals the corner button to a pointer; the key focus walk goes to the button itself.
+        bar.Navigable = false;
         menu.m_triggerBar = bar;
 
         var background = Fill(root, "Background").SceneObject;

@@ -19,13 +19,14 @@ public static class SettingsLayout
         Text(Rect(root, "Heading", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1200f, 100f), Center), "Screen_Settings_Title", 72f,
             UIAlignment.Center, Palette.Pale, TextType.Title);
 
-        float y = 230f;
+        float y = 278f;
         page.m_musicBar = Slider(root, "Music", "Screen_Settings_Music", y, page.MusicDown, page.MusicUp, page.SetMusic);
         page.m_soundBar = Slider(root, "Sound", "Screen_Settings_Sound", y -= RowHeight, page.SoundDown, page.SoundUp, page.SetSound);
         page.m_brightnessBar = Slider(root, "Brightness", "Screen_Settings_Brightness", y -= RowHeight, page.BrightnessDown, page.BrightnessUp, page.SetBrightness);
         page.m_languageValue = Switch(root, "Language", "Screen_Settings_Language", y -= RowHeight, page.NextLanguage);
         page.m_fullScreenValue = Switch(root, "FullScreen", "Screen_Settings_FullScreen", y -= RowHeight, page.ToggleFullScreen);
         page.m_shakeValue = Switch(root, "Shake", "Screen_Settings_Shake", y -= RowHeight, page.ToggleShake);
+        page.m_analyticsValue = Switch(root, "Analytics", "Screen_Settings_Analytics", y -= RowHeight, page.ToggleAnalytics);
 
         var back = TextButton(root, "Back", "Screen_Settings_Back", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 84f), Palette.Mist, 44f);
         back.OnClick.AddListener(page.Hide);

@@ -2,6 +2,8 @@ using System.Collections;
 using Mirel.Cameras;
 using Mirel.Language;
 using Mirel.Levels;
+using Platform.Input;
+using Platform.Input.Controls;
 using Platform.Mathematics;
 using Platform.Routines;
 using Platform.Scenes;
@@ -65,6 +67,8 @@ public sealed class UIMenuHandler : Component
     /// <summary>What the dialog's confirm button does: load the selected chapter, or leave the game.</summary>
     private Action? m_confirm;
 
+    private InputModule? m_input;
+
     public bool IsPaused => m_currentPause;
 
     public bool IsAnimating => m_animating;
@@ -79,6 +83,8 @@ public sealed class UIMenuHandler : Component
     {
         m_triggerBtn?.OnClick.AddListener(TriggerButtonHandle);
         m_triggerBar?.OnClick.AddListener(OnTriggerBarClick);
+        m_input = Engine.GetModule<InputModule>();
+        if (m_input is not null) m_input.CommandsGiven += OnCommands;
         m_avaliableLevel = SaveFileManager.I?.SaveData.AvailableLevel ?? 0;
         for (int i = 0; i <= m_avaliableLevel; i++) AddDot(i);
         SetLayers(false);
@@ -86,6 +92,17 @@ public sealed class UIMenuHandler : Component
         if (m_triggerGroup is not null) m_triggerGroup.Alpha = IdleButtonAlpha;
         m_selectIndex = LevelManager.I?.LevelIndex ?? 0;
         ShowIcon(paused: false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_input is not null) m_input.CommandsGiven -= OnCommands;
+    }
+
+    // Esc and the gamepad's Start do what the corner button does.
+    private void OnCommands(ControlCommands commands)
+    {
+        if ((commands & ControlCommands.Menu) != 0) TriggerButtonHandle();
     }
 
     /// <summary>The menu can be opened: play is on (no splash, privacy page or title in the way).</summary>

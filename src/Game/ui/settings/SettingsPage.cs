@@ -6,8 +6,8 @@ using Platform.UI;
 namespace Mirel.UI;
 
 /// <summary>
-/// The settings page opened from the menu: music and sound volumes, language, full screen, screen shake and
-/// brightness. Each change goes to <see cref="GameSettingsModule"/>, which applies and keeps it at once.
+/// The settings page opened from the menu: music and sound volumes, language, full screen, screen shake,
+/// brightness and analytics. Each change goes to <see cref="GameSettingsModule"/>, which applies and keeps it at once.
 /// </summary>
 public sealed class SettingsPage : Component
 {
@@ -20,6 +20,7 @@ public sealed class SettingsPage : Component
     public UIText? m_languageValue;
     public UIText? m_fullScreenValue;
     public UIText? m_shakeValue;
+    public UIText? m_analyticsValue;
 
     private GameSettingsModule? m_settings;
 
@@ -70,6 +71,8 @@ public sealed class SettingsPage : Component
 
     public void ToggleShake() => Change(s => s with { ScreenShake = !s.ScreenShake });
 
+    public void ToggleAnalytics() => Change(s => s with { Analytics = !s.Analytics });
+
     private static float BrightnessStep => Step * (GameSettings.MaxBrightness - GameSettings.MinBrightness);
 
     private void Change(Func<GameSettings, GameSettings> change)
@@ -94,6 +97,7 @@ public sealed class SettingsPage : Component
         }, language);
         SetValue(m_fullScreenValue, s.FullScreen ? ScreenKeys.Settings_On : ScreenKeys.Settings_Off, language);
         SetValue(m_shakeValue, s.ScreenShake ? ScreenKeys.Settings_On : ScreenKeys.Settings_Off, language);
+        SetValue(m_analyticsValue, s.Analytics ? ScreenKeys.Settings_On : ScreenKeys.Settings_Off, language);
     }
 
     private static void SetValue(UIText? text, string key, LanguageManager language)

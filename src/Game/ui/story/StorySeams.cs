@@ -1,4 +1,5 @@
 using Mirel.Levels;
+using Mirel.Utilities;
 using Platform.Core;
 
 namespace Mirel.UI;
@@ -21,5 +22,5 @@ internal static class StorySeams
     }
 
     /// <summary>The credits' easter egg was seen.</summary>
-    public static void ReportEasterEgg() => App.I.AnalyticsManager.SendEvent("LevelEndTrigger", "EasterEgg");
+    public static void ReportEasterEgg() => OrvaneAnalyticManager.I?.OnLevelEndTrigger(LevelEnd.EasterEgg);
 }
