@@ -52,6 +52,7 @@ internal sealed class DesktopWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        WindowCheck.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
             _host.ReportFailure("The window could not be opened: no display, or no OpenGL 3.3 on it. Run with --headless to play without a window.");

@@ -7,6 +7,9 @@ namespace Desktop;
 /// without a display or without OpenGL 3.3 (the process crashes inside it), so the reason is found here first.
 /// On Linux with X: a display must be named and reachable, and must give a 3.3 core context. Elsewhere, and under
 /// Wayland, only the naming is checked.
+/// An X server with no client left resets itself, and a connection made during that reset is refused: were the
+/// check's connection closed before raylib opens its own, raylib would find no display and crash. So the check's
+/// connection stays open until <see cref="ReleaseDisplay"/>, called once the window is up (or has failed).
 /// </summary>
 internal static class WindowCheck
 {
@@ -40,6 +43,15 @@ internal static class WindowCheck
     private delegate IntPtr CreateContextAttribs(IntPtr display, IntPtr config, IntPtr share, int direct, int[] attributes);
 
     private static int _xErrors;
+    private static IntPtr _held;
+
+    /// <summary>Closes the connection the check kept open; call after the window is up or has failed to open.</summary>
+    public static void ReleaseDisplay()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
 
     private static string? X11Problem(string name)
     {
@@ -68,6 +80,8 @@ internal static class WindowCheck
             XSync(display, 0);
             if (context == IntPtr.Zero || _xErrors > 0) return $"the X display '{name}' has no OpenGL 3.3 (the game needs a 3.3 core context)";
             glXDestroyContext(display, context);
+            ReleaseDisplay();
+            _held = display;
             return null;
         }
         finally
@@ -75,7 +89,7 @@ internal static class WindowCheck
             XSync(display, 0);
             XRestoreErrorHandler(previous);
             GC.KeepAlive(handler);
-            XCloseDisplay(display);
+            if (_held != display) XCloseDisplay(display);
         }
     }
 
