@@ -44,9 +44,19 @@ internal static class AllocationBench
             try { types = assembly.GetTypes(); }
             catch (System.Reflection.ReflectionTypeLoadException ex) { types = ex.Types; }
             foreach (var type in types)
-                if (type is { DeclaringType: { } owner } && type.Name == typeName) owners.Add(owner.FullName ?? owner.Name);
+                if (type is { DeclaringType: { } owner } && type.Name == typeName) owners.Add(Described(owner, type));
         }
         return owners.Count == 0 ? "" : " in " + string.Join(" or ", owners);
+    }
+
+    // The writing method and the captured fields tell apart closures of the same name in different types.
+    private static string Described(Type owner, Type closure)
+    {
+        var fields = closure.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        // A lambda's method is named after the method that wrote it: <Move>b__0.
+        var writers = closure.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly)
+            .Select(m => m.Name).Where(n => n.StartsWith('<')).Select(n => "." + n[1..n.IndexOf('>')]).Distinct();
+        return $"{owner.FullName ?? owner.Name}{string.Join("/", writers)} (captures {string.Join(", ", fields.Select(f => f.Name))})";
     }
 
     private sealed class AllocationSamples : EventListener

@@ -104,7 +104,7 @@ public static class Program
         watch.Stop();
         var audio = host.Engine.GetModule<Platform.Audio.AudioModule>();
         Console.WriteLine(FormattableString.Invariant($"{scene}: one physics step {watch.Elapsed.TotalMilliseconds * 1000.0 / steps:0.0} us ")
-                          + $"({world.ColliderCount} colliders, {world.BodyCount} bodies); audio in memory "
+                          + $"({world.ColliderCount} colliders, {world.BodyCount} bodies, {world.TriggerPairCount} trigger pairs, {world.ContactPairCount} contact pairs); audio in memory "
                           + FormattableString.Invariant($"{(audio?.Clips.MemoryInUse ?? 0) / (1024.0 * 1024.0):0.0} MiB"));
         host.Finish();
     }

@@ -81,16 +81,22 @@ public sealed class GameSettingsModule : EngineModule
         if (_loaded) return;
         _loaded = true;
         if (FilePath is null) return;
+        Load(FilePath);
+    }
+
+    // Apart from EnsureLoaded, which runs every frame: the reader's lambda makes its closure on entry to the method.
+    private void Load(string path)
+    {
         var log = Engine?.Log;
         int problems = 0;
-        var result = SettingsFile.Read(FilePath, line =>
+        var result = SettingsFile.Read(path, line =>
         {
             problems++;
             log?.Warning(line);
         });
         _current = result.Settings;
         _sections.AddRange(result.Sections);
-        if (result.Unreadable) KeepAside(FilePath);
+        if (result.Unreadable) KeepAside(path);
         // The file is put right at once: what could not be read is written back as its default.
         if (problems > 0) Save();
     }

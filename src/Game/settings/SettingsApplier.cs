@@ -45,9 +45,11 @@ public sealed class SettingsApplier : Component
     protected override void OnFrame()
     {
         if (m_window is null || m_settings is null) return;
-        bool full = m_window.FullScreen;
-        if (full != m_settings.Current.FullScreen) m_settings.Change(s => s with { FullScreen = full });
+        if (m_window.FullScreen != m_settings.Current.FullScreen) KeepFullScreen(m_settings, m_window.FullScreen);
     }
+
+    // Apart from OnFrame so that the lambda's closure is made only when the window changed, not every frame.
+    private static void KeepFullScreen(GameSettingsModule settings, bool full) => settings.Change(s => s with { FullScreen = full });
 
     private void Apply(GameSettings s)
     {

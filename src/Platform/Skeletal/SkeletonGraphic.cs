@@ -162,9 +162,12 @@ public sealed class SkeletonGraphic : Component
             float t = events[i].Time;
             if (t < from || t > to || (t == to && !includeEnd)) continue;
             var e = SkeletonEvent.From(events[i]);
-            Guard(() => track.RaiseEvent(e), track, $"event '{e.Name}'");
+            // Listeners are called inline, not through a guarding lambda: a closure here would be made every frame.
+            try { track.RaiseEvent(e); }
+            catch (Exception ex) { ListenerFailed(track, $"event '{e.Name}'", ex); }
             if (track.IsReplaced) return false;
-            Guard(() => Event?.Invoke(track, e), track, $"event '{e.Name}'");
+            try { Event?.Invoke(track, e); }
+            catch (Exception ex) { ListenerFailed(track, $"event '{e.Name}'", ex); }
             if (track.IsReplaced) return false;
         }
         return true;
@@ -172,22 +175,15 @@ public sealed class SkeletonGraphic : Component
 
     private void RaiseComplete(SkeletonTrack track)
     {
-        Guard(track.RaiseComplete, track, "completion");
+        try { track.RaiseComplete(); }
+        catch (Exception ex) { ListenerFailed(track, "completion", ex); }
         if (track.IsReplaced) return;
-        Guard(() => Complete?.Invoke(track), track, "completion");
+        try { Complete?.Invoke(track); }
+        catch (Exception ex) { ListenerFailed(track, "completion", ex); }
     }
 
-    private void Guard(Action call, SkeletonTrack track, string what)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception ex)
-        {
-            Engine.Log.Error($"A listener of the {what} of animation '{track.AnimationName}' on the skeleton '{SceneObject.Path}' failed: {ex}");
-        }
-    }
+    private void ListenerFailed(SkeletonTrack track, string what, Exception ex) =>
+        Engine.Log.Error($"A listener of the {what} of animation '{track.AnimationName}' on the skeleton '{SceneObject.Path}' failed: {ex}");
 
     private bool EnsureBound()
     {

@@ -53,6 +53,18 @@ public sealed class RopeGenerator : Component
             var joint = copy.GetComponent<HingeJoint>();
             if (joint is not null) joint.ConnectedBody = last.SceneObject.GetComponent<Body>();
         }
+        IgnoreTriggersWithin();
+    }
+
+    // Neighbouring segments' grab areas overlap each other and the capsules beside them, which would make dozens
+    // of trigger pairs a step that no listener cares for (the grab area heeds only the character). Contacts
+    // between the capsules are left as they are.
+    private void IgnoreTriggersWithin()
+    {
+        var colliders = GetComponentsInChildren<Collider>(includeInactive: true);
+        for (int i = 0; i < colliders.Count; i++)
+            for (int j = i + 1; j < colliders.Count; j++)
+                if (colliders[i].IsTrigger || colliders[j].IsTrigger) colliders[i].IgnoreCollision(colliders[j]);
     }
 
     private int SegmentCount()
