@@ -91,7 +91,7 @@ public sealed class PlaythroughTests : IDisposable
     /// to <see cref="Level03Finger"/> from the moment the character is in that chapter until the finger has let go
     /// past its exit.
     /// </summary>
-    private sealed class ChapterFingers(Level01Player runner) : IInputBackend
+    internal sealed class ChapterFingers(Level01Player runner) : IInputBackend
     {
         private readonly Level02Player _level02 = new();
         private readonly Level03Finger _level03 = new();
