@@ -57,6 +57,11 @@ def spread(values, digits=1):
     return f"{fmt.format(values[0])} / {fmt.format(statistics.median(values))} / {fmt.format(values[-1])}"
 
 
+# A 60 Hz frame, allowing the width of one bucket of the report's frame histogram (0.5 %): a run paced at exactly
+# 60 Hz is reported as 16.701 ms, the middle of its bucket, and must meet the goal.
+FRAME_GOAL_MS = round(1000.0 / 60.0 * 1.005, 2)
+
+
 def verdict(median, goal, at_most=True):
     ok = median <= goal if at_most else median >= goal
     return "meets" if ok else "MISSES"
@@ -115,8 +120,8 @@ def window(runs):
             first.append(float(seen.group(1)))
         if report.get("startUpSeconds") is not None:
             shown.append(report["startUpSeconds"])
-    line("frame p50", p50, 16.7, "ms")
-    line("frame p99", p99, 16.7, "ms")
+    line("frame p50", p50, FRAME_GOAL_MS, "ms")
+    line("frame p99", p99, FRAME_GOAL_MS, "ms")
     line("worst frame after the first", worst, 25, "ms")
     line("draw calls in the busiest frame", calls, 64, "", digits=0)
     if first:
