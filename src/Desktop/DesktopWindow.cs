@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Desktop.Audio;
 using Desktop.Input;
@@ -6,6 +5,7 @@ using Desktop.UI;
 using Mirel.Host;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Services;
 using Platform.Window;
 using Raylib_cs;
 
@@ -123,7 +123,7 @@ internal sealed class DesktopWindow
             if (firstFrame)
             {
                 firstFrame = false;
-                double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                double seconds = ProcessUptime.Seconds;
                 _engine.Log.Info(FormattableString.Invariant($"First frame drawn {seconds:0.000} s after the process started."));
             }
             if (last) return;

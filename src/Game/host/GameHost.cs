@@ -246,7 +246,7 @@ public sealed class GameHost
     {
         if (Levels.LevelManager.Existing is not { LevelIndex: >= 0 }) return;
         if (Mirel.UI.UIManager.Existing is { } ui && ui.BlackMaskAlpha >= 1f) return;
-        ChapterShownSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        ChapterShownSeconds = ProcessUptime.Seconds;
         Engine.Log.Info(FormattableString.Invariant($"Chapter shown {ChapterShownSeconds:0.000} s after the process started (frame {Engine.Time.FrameCount})."));
     }
 
