@@ -42,8 +42,7 @@ public sealed class Level02Manager : ChapterScript
     public QVASoundEventTrigger? m_doorOpenAudio;
     public AchievementTrigger? m_achievementSuperStar;
 
-    private readonly FiniteState<RoomState> m_state = new(RoomState.Idle);
-    private DateTime m_current;
+    private readonly RoomSequence<RoomState> m_state = new(RoomState.Idle);
 
     public RoomState State => m_state.Current;
 
@@ -73,14 +72,9 @@ public sealed class Level02Manager : ChapterScript
     /// <summary>Scene-bound: the applause room's sequence starts (again) with its lamp.</summary>
     public void ShowEasterEggAnimation() => Transit(RoomState.TurnOnLight);
 
-    private void Transit(RoomState next)
-    {
-        m_current = Engine.Clock.Now;
-        m_state.Transit(next);
-    }
+    private void Transit(RoomState next) => m_state.Transit(next, Engine.Clock);
 
-    // Waits use the wall clock, as a pause is no reason to hold the audience back.
-    private double Waited => (Engine.Clock.Now - m_current).TotalSeconds;
+    private double Waited => m_state.Waited(Engine.Clock);
 
     protected override void OnFrame()
     {
@@ -89,11 +83,7 @@ public sealed class Level02Manager : ChapterScript
         switch (state)
         {
             case RoomState.TurnOnLight:
-                if (entering)
-                {
-                    m_light?.SetActive(true);
-                    m_lightOpenAudio?.CustomEvent();
-                }
+                if (entering) RoomLamp.Switch(m_light, true, m_lightOpenAudio);
                 if (Waited > m_applauseDelay) Transit(RoomState.ApplauseAudio);
                 break;
             case RoomState.ApplauseAudio:
@@ -111,8 +101,7 @@ public sealed class Level02Manager : ChapterScript
             case RoomState.TurnOffLight:
                 if (entering)
                 {
-                    m_light?.SetActive(false);
-                    m_lightBrokenAudio?.CustomEvent();
+                    RoomLamp.Switch(m_light, false, m_lightBrokenAudio);
                     Transit(RoomState.ClothFadeOut);
                 }
                 break;
