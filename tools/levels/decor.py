@@ -6,9 +6,11 @@ import hollows
 import silhouettes
 from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
+from built import BuiltDecor, BUILT_KINDS
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
                "tufts", "posts", "crag", "hollow", "spar"}
+DECOR_KINDS |= BUILT_KINDS
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
 NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
@@ -21,7 +23,7 @@ JOIN_MARGIN = 0.5
 RUN_ON = 7.0
 
 
-class Decor:
+class Decor(BuiltDecor):
     """Makes the decor layers of one chapter. The layers draw from one generator in the order they are made, and
     each draws only what it asks for, so that changing a layer leaves the layers before it as they were."""
 
