@@ -14,13 +14,11 @@ public sealed class CheckpointFootingTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     /// <summary>Every chapter the generator writes: one scene a layout.</summary>
-    public static TheoryData<string> Chapters()
-    {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Path.Combine(Repository.Root, "tools", "levels", "layouts"), "*.layout.json").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileName(file)[..^".layout.json".Length]);
-        return data;
-    }
+    public static TheoryData<string> Chapters() => new(ChapterNames());
+
+    public static List<string> ChapterNames() =>
+        Directory.GetFiles(Path.Combine(Repository.Root, "tools", "levels", "layouts"), "*.layout.json")
+            .Select(f => Path.GetFileName(f)[..^".layout.json".Length]).Order(StringComparer.Ordinal).ToList();
 
     [Theory]
     [MemberData(nameof(Chapters))]
