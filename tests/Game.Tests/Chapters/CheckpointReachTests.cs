@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Mirel.Host;
 using Mirel.Levels;
 
@@ -39,8 +38,8 @@ public sealed class CheckpointReachTests : IDisposable
     {
         using var content = new BrokenContent();
         var file = content.File("Scenes/Level02.scene.json");
-        var text = JsonNode.Parse(File.ReadAllText(file))!;
-        var checkpoints = text["objects"]![0]!["children"]!.AsArray().Single(c => (string?)c!["name"] == "CheckPoints")!["children"]!.AsArray();
+        var text = Content.SceneText.Read(file);
+        var checkpoints = Content.SceneText.Group(text, "CheckPoints");
         // High over the middle of the chapter, where no jump goes: the run passes under it.
         var lifted = checkpoints[checkpoints.Count / 2]!;
         lifted["position"]![1] = 10.0;

@@ -72,7 +72,7 @@ public sealed class ChapterEdgeTests : IDisposable
         var problems = ChapterEdges.Problems(Sequence(name =>
         {
             if (name != chapter) return null;
-            var text = JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.Assets, "Scenes", name + ".scene.json")))!;
+            var text = SceneText.Read(Path.Combine(Repository.Assets, "Scenes", name + ".scene.json"));
             breakIt(text);
             return text.ToJsonString();
         }));
@@ -96,20 +96,16 @@ public sealed class ChapterEdgeTests : IDisposable
         return chapters;
     }
 
-    private static JsonObject Child(JsonNode scene, string group, string name) =>
-        scene["objects"]![0]!["children"]!.AsArray().Single(c => (string?)c!["name"] == group)!["children"]!
-            .AsArray().Single(c => (string?)c!["name"] == name)!.AsObject();
-
     private static void Remove(JsonNode scene, string group, string name)
     {
-        var item = Child(scene, group, name);
+        var item = SceneText.Child(scene, group, name);
         item.Parent!.AsArray().Remove(item);
     }
 
     /// <summary>Changes the size of an instance's BoxCollider override: a new height standing on the same foot, or a width scaled about its centre.</summary>
     private static void Resize(JsonNode scene, string group, string name, float? height = null, float widthFactor = 1f)
     {
-        var item = Child(scene, group, name);
+        var item = SceneText.Child(scene, group, name);
         var size = item["overrides"]!.AsArray().Single(o => (string?)o!["type"] == "BoxCollider")!["fields"]!["Size"]!.AsArray();
         var position = item["position"]!.AsArray();
         size[0] = (double)size[0]! * widthFactor;
@@ -124,9 +120,9 @@ public sealed class ChapterEdgeTests : IDisposable
     /// <summary>A copy of the first chapter's left wall, put at this chapter's right end.</summary>
     private static void AddWallAtRightEnd(JsonNode scene)
     {
-        var bound = Child(scene, "CameraObjs", "LevelBound");
+        var bound = SceneText.Child(scene, "CameraObjs", "LevelBound");
         double right = (double)bound["position"]![0]! + (double)bound["overrides"]![0]!["fields"]!["Size"]![0]! / 2;
-        var edges = scene["objects"]![0]!["children"]!.AsArray().Single(c => (string?)c!["name"] == "Edges")!["children"]!.AsArray();
+        var edges = SceneText.Group(scene, "Edges");
         edges.Add(JsonNode.Parse($$"""
             { "template": "EdgeWall", "name": "JoinWall", "position": [{{right}}, 0, 0],
               "overrides": [ { "type": "BoxCollider", "fields": { "Size": [1, 60] } } ] }

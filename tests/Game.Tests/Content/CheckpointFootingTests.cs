@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using TestSupport;
 
 namespace Game.Tests.Content;
@@ -96,8 +95,8 @@ public sealed class CheckpointFootingTests : IDisposable
     [InlineData("Level04")]
     public void A_real_chapter_with_a_checkpoint_lifted_into_the_air_is_rejected_naming_the_file_and_the_checkpoint(string chapter)
     {
-        var text = JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.Assets, "Scenes", chapter + ".scene.json")))!;
-        var checkpoints = text["objects"]![0]!["children"]!.AsArray().Single(c => (string?)c!["name"] == "CheckPoints")!["children"]!.AsArray();
+        var text = SceneText.Read(Path.Combine(Repository.Assets, "Scenes", chapter + ".scene.json"));
+        var checkpoints = SceneText.Group(text, "CheckPoints");
         var lifted = checkpoints[1]!;
         var position = lifted["position"]!.AsArray();
         position[1] = (double)position[1]! + 3.0;
