@@ -43,12 +43,12 @@ public static class CheckpointFooting
         {
             var p = new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
             string who = $"{file}: checkpoint '{ContentWorld.PathOf(point.SceneObject)}' at ({p.X:0.##}, {p.Y:0.##})";
-            foreach (string reason in Faults(world, p, bound)) problems.Add($"{who}: {reason}");
+            foreach (string reason in Faults(world, scene, p, bound)) problems.Add($"{who}: {reason}");
         }
         return problems;
     }
 
-    private static IEnumerable<string> Faults(ContentWorld world, Vector2 feet, Bounds bound)
+    private static IEnumerable<string> Faults(ContentWorld world, Scene scene, Vector2 feet, Bounds bound)
     {
         var body = world.Body;
         var physics = world.Physics;
@@ -58,11 +58,15 @@ public static class CheckpointFooting
         var found = new List<Collider>();
         var upper = new Vector2(body.Size.X, body.Size.Y - StepHeight);
         physics.OverlapBox(feet + body.Offset + new Vector2(0f, StepHeight / 2f), upper, 0f, world.PlatformLayers, found);
+        // Only the chapter's own objects count: the game's other scenes, loaded beside it, are no ground of it.
+        found.RemoveAll(c => c.SceneObject.Scene != scene);
         foreach (var wall in found) yield return $"the body stands inside '{ContentWorld.PathOf(wall.SceneObject)}'";
 
         // Down from the top of the body, which the check above keeps clear: ground the feet sink into is still hit.
         var top = feet + new Vector2(0f, body.Size.Y);
-        var hit = physics.Raycast(top, -Vector2.UnitY, body.Size.Y + MaxHover, world.PlatformLayers);
+        var hits = new List<RaycastHit>();
+        physics.RaycastAll(top, -Vector2.UnitY, body.Size.Y + MaxHover, world.PlatformLayers, hits);
+        var hit = hits.FirstOrDefault(h => h.Collider!.SceneObject.Scene == scene);
         if (!hit.IsHit) yield return $"no ground within {MaxHover} under it: the character is reborn falling";
         else
         {
@@ -77,6 +81,7 @@ public static class CheckpointFooting
         }
 
         physics.OverlapBox(feet + body.Offset, body.Size, 0f, LayerMask.All, found, includeTriggers: true);
+        found.RemoveAll(c => c.SceneObject.Scene != scene);
         foreach (var area in found)
         {
             if (area.SceneObject.GetComponentInParent<FallingDeadTrigger>() is not null)
