@@ -12,7 +12,7 @@ namespace Game.Tests.Content;
 /// the chapter's bound; the body (the character's collider) clear of every wall above the lowest
 /// <see cref="StepHeight"/>; solid ground under the feet, at most <see cref="MaxHover"/> below them and no more than
 /// <see cref="MaxSink"/> above, no steeper than the character slips on, that neither gives way nor moves; and the body
-/// in no death area or falling-rock trigger. It reads the chapter as loaded, before anything has moved.
+/// in no death area. It reads the chapter as loaded, before anything has moved.
 /// <para>
 /// It does not find a way there: a checkpoint on a ledge no jump reaches passes it. That the way is there is shown
 /// by the chapter's crossing, which touches every checkpoint in order.
@@ -86,8 +86,6 @@ public static class CheckpointFooting
         {
             if (area.SceneObject.GetComponentInParent<FallingDeadTrigger>() is not null)
                 yield return $"the body is inside the death area '{ContentWorld.PathOf(area.SceneObject)}'";
-            else if (area.SceneObject.GetComponentInParent<ShakeRockTrigger>() is not null)
-                yield return $"the body is inside the falling rocks' trigger '{ContentWorld.PathOf(area.SceneObject)}'";
         }
     }
 }

@@ -82,12 +82,14 @@ public sealed class CheckpointFootingTests : IDisposable
         Assert.Equal(failing.Order(), named.Order());
     }
 
-    [Fact]
-    public void A_chapter_without_a_checkpoint_is_rejected()
+    [Theory]
+    [InlineData("""{ "template": "LevelBound", "name": "LevelBound" }""", "no checkpoint: the character has nowhere to be born")]
+    [InlineData("""{ "template": "CheckPoint", "name": "Start" }""", "expected one LevelBound with a collider, found 0")]
+    public void A_chapter_without_a_checkpoint_or_without_its_bound_is_rejected(string only, string problem)
     {
-        var scene = _world.Load("Bare", """{ "objects": [ { "name": "Bare", "children": [ { "template": "LevelBound", "name": "LevelBound" } ] } ] }""");
+        var scene = _world.Load("Bare", $$"""{ "objects": [ { "name": "Bare", "children": [ {{only}} ] } ] }""");
         var problems = CheckpointFooting.Problems(_world, scene, ContentWorld.SceneFile("Bare"));
-        Assert.Equal(["Scenes/Bare.scene.json: no checkpoint: the character has nowhere to be born"], problems);
+        Assert.Equal([$"Scenes/Bare.scene.json: {problem}"], problems);
     }
 
     [Theory]
