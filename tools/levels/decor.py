@@ -3,11 +3,12 @@ import math
 import random
 
 import silhouettes
+import terrain
 from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts", "crag"}
+               "tufts", "posts", "crag", "terrain"}
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
 NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
@@ -376,6 +377,9 @@ class Decor:
             children.append(self.silhouette(f"Root{i}", (rx, under + 0.05, 0.0),
                                             silhouettes.vine(rng, rng.uniform(0.6, 1.6), leaves=False), colour, layer))
         return entry(d["name"], (x0, y0, z), children=children)
+
+    def terrain(self, d, where):
+        return terrain.build(self, d, where)
 
     def motes(self, d, where):
         self.c.keys(d, where, {"kind", "name", "position"}, ("name", "position"))
