@@ -4,12 +4,13 @@ import random
 
 import hollows
 import silhouettes
+import terrain
 from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
 from built import BuiltDecor, BUILT_KINDS
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts", "crag", "hollow", "spar"}
+               "tufts", "posts", "crag", "hollow", "spar", "terrain"}
 DECOR_KINDS |= BUILT_KINDS
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
@@ -412,6 +413,9 @@ class Decor(BuiltDecor):
         outline = hollows.rough_beam(rng, length, thickness, d.get("taper", 0.0))
         return entry(d["name"], (x, y, z), [shape("Polygon", self.c.colour(d["colour"], f"{where}/colour"),
                                                   d.get("layer", "Default"), 0, Points=rounded_points(outline))])
+
+    def terrain(self, d, where):
+        return terrain.build(self, d, where)
 
     def motes(self, d, where):
         self.c.keys(d, where, {"kind", "name", "position"}, ("name", "position"))
