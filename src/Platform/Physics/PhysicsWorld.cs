@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : EngineModule
     private int _nextBodyOrder;
     private int _appliedMatrixVersion = -1;
     private long _stepCount;
+    private long _pushedChanges = -1;
     private bool _inStep;
     private readonly bool _continuousCollision;
 
@@ -317,6 +318,14 @@ public sealed class PhysicsWorld : EngineModule
     public void PushTransforms()
     {
         if (IsLocked) return;
+        // Nothing can be ahead of the world when no transform moved and no layer changed since the last push.
+        long changes = Platform.Scenes.Transform.Changes;
+        if (changes == _pushedChanges)
+        {
+            SyncStructure();
+            return;
+        }
+        _pushedChanges = changes;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
