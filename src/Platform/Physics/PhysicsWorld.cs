@@ -116,6 +116,8 @@ public sealed class PhysicsWorld : EngineModule
 
     internal AetherWorld Native => _native;
 
+    internal IReadOnlyList<Collider> CollidersInOrder => _colliders;
+
     /// <summary>
     /// Counts the changes that can make or end a trigger pair between colliders that did not move: shapes built,
     /// colliders placed or removed by code, bodies teleported or changed, layers and ignored pairs.

@@ -30,6 +30,8 @@ internal sealed class TriggerTracker
     private bool _probing;
     private bool _foundNew;
     private readonly List<Collider> _moved = new();
+    private readonly List<TriggerFixture> _triggerFixtures = new();
+    private bool _triggersListed;
 
     public TriggerTracker(PhysicsWorld world, AetherWorld native)
     {
@@ -86,6 +88,7 @@ internal sealed class TriggerTracker
     {
         _probing = true;
         _foundNew = false;
+        _triggersListed = false;
         for (int i = 0; i < _moved.Count && !_foundNew; i++) Search(_moved[i]);
         _probing = false;
         if (_foundNew) return false;
@@ -98,6 +101,11 @@ internal sealed class TriggerTracker
         _mover = mover;
         _moverStill = mover.TrackedStill;
         var parts = mover.Parts;
+        if (_probing && !mover.IsTrigger)
+        {
+            SearchTriggersOnly(mover);
+            return;
+        }
         for (int p = 0; p < parts.Count && !_foundNew; p++)
         {
             _moverPart = parts[p];
@@ -111,6 +119,72 @@ internal sealed class TriggerTracker
     public void ColliderRemoved(Collider collider, List<PhysicsEvent> exits) => _pairs.RemoveCollider(collider, contacts: false, exits);
 
     public void Clear() => _pairs.Clear();
+
+    /// <summary>
+    /// A solid mover meets triggers alone, which are few: it looks through them instead of the broad phase, where
+    /// the ground, the other solids and its own neighbours crowd round it. Only in a search of the moved colliders,
+    /// whose outcome does not depend on the order in which candidates come.
+    /// </summary>
+    private void SearchTriggersOnly(Collider mover)
+    {
+        if (!_triggersListed) ListTriggers();
+        var matrix = _world.LayerCollisions;
+        int layer = mover.SceneObject.Layer;
+        var parts = mover.Parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            _moverPart = parts[p];
+            var fixture = _moverPart.Fixture;
+            fixture.Body.GetTransform(out _moverTransform);
+            fixture.Shape.ComputeAABB(out _moverBox, ref _moverTransform, _moverPart.Child);
+            for (int t = 0; t < _triggerFixtures.Count; t++)
+            {
+                var entry = _triggerFixtures[t];
+                if (!matrix.Collides(layer, entry.Layer) || !BoxesMeet(entry.Box, _moverBox)) continue;
+                if (!OnCandidate(entry.Fixture)) return;
+            }
+        }
+    }
+
+    /// <summary>The triggers' fixtures that are in the broad phase, each with the box round all its parts, as they stand in this step.</summary>
+    private void ListTriggers()
+    {
+        _triggersListed = true;
+        _triggerFixtures.Clear();
+        var colliders = _world.CollidersInOrder;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsTrigger) continue;
+            var parts = collider.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                var body = part.Fixture.Body;
+                if (body is null || !body.Enabled || body.World != _native) continue;
+                body.GetTransform(out AetherTransform pose);
+                part.Fixture.Shape.ComputeAABB(out AABB box, ref pose, part.Child);
+                int last = _triggerFixtures.Count - 1;
+                if (last >= 0 && _triggerFixtures[last].Fixture == part.Fixture)
+                {
+                    var merged = _triggerFixtures[last];
+                    merged.Box.LowerBound.X = MathF.Min(merged.Box.LowerBound.X, box.LowerBound.X);
+                    merged.Box.LowerBound.Y = MathF.Min(merged.Box.LowerBound.Y, box.LowerBound.Y);
+                    merged.Box.UpperBound.X = MathF.Max(merged.Box.UpperBound.X, box.UpperBound.X);
+                    merged.Box.UpperBound.Y = MathF.Max(merged.Box.UpperBound.Y, box.UpperBound.Y);
+                    _triggerFixtures[last] = merged;
+                }
+                else _triggerFixtures.Add(new TriggerFixture { Fixture = part.Fixture, Layer = collider.SceneObject.Layer, Box = box });
+            }
+        }
+    }
+
+    private struct TriggerFixture
+    {
+        public Fixture Fixture;
+        public int Layer;
+        public AABB Box;
+    }
 
     private bool OnCandidate(Fixture candidate)
     {
