@@ -6,6 +6,7 @@ using Mirel.Host;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Services;
+using Platform.Storage;
 using Platform.Window;
 using Raylib_cs;
 
@@ -78,7 +79,12 @@ internal sealed class DesktopWindow
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
             _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
-            if (_host.Start()) Loop(pass, drawer);
+            if (_host.Start())
+            {
+                // A save forces its file to disk, which takes longer than a drawn frame may; the window writes it on a worker.
+                if (_engine.GetModule<KeyValueStore>() is { } store) store.WriteInBackground = true;
+                Loop(pass, drawer);
+            }
             _host.Finish();
             _frameLog?.Write();
         }
