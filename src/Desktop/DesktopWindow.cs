@@ -159,7 +159,9 @@ internal sealed class DesktopWindow
         drawer.Draw(registry, camera);
         _frameLog?.Mark(FrameLog.Phase.World);
         pass.EndWorld();
-        Raylib.ClearBackground(Color.Black);
+        // The composite covers the whole screen with opaque pixels; under a software renderer a clear under it is
+        // one more pass over every pixel for nothing.
+        if (!pass.IsActive) Raylib.ClearBackground(Color.Black);
         pass.Present(Brightened(registry.ResolvePostProcess(drawer.Backdrops, _grade)));
         _frameLog?.Mark(FrameLog.Phase.Post);
         // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.
