@@ -8,9 +8,10 @@ give the same bytes, so the committed icons can be checked against this script.
 """
 import math
 import os
-import struct
 import sys
-import zlib
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from pngfile import rgba_png  # noqa: E402
 
 SIZE = 96
 SAMPLES = 4
@@ -149,15 +150,7 @@ def render(shapes):
             alpha = (hits * 255 + total // 2) // total
             row += bytes((*COLOUR, alpha))
         rows.append(bytes(row))
-    return png(b"".join(rows))
-
-
-def png(raw):
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-    header = struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+    return rgba_png(SIZE, SIZE, b"".join(rows))
 
 
 def main(argv):

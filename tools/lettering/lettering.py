@@ -8,10 +8,11 @@ are read with fontTools (Debian's python3-fonttools); the rasteriser is our own.
 """
 import csv
 import os
-import struct
 import subprocess
 import sys
-import zlib
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from pngfile import rgba_png  # noqa: E402
 
 from fontTools.pens.basePen import BasePen
 from fontTools.ttLib import TTFont
@@ -113,15 +114,7 @@ def render(edges, width):
         raw.append(0)
         for hits in row:
             raw += bytes((*COLOUR, min(255, (hits * 255 + total // 2) // total)))
-    return png(width, HEIGHT, bytes(raw))
-
-
-def png(width, height, raw):
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-    header = struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+    return rgba_png(width, HEIGHT, bytes(raw))
 
 
 def main():

@@ -17,9 +17,10 @@ against this script.
 import math
 import os
 import random
-import struct
 import sys
-import zlib
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from pngfile import rgba_png  # noqa: E402
 
 SPRITES = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Resources", "Sprites")
 MIST_SIZE = (256, 96)
@@ -83,7 +84,7 @@ def mist(seed, wander, wisps, thinning):
             alpha = round(255 * across * along * max(0.0, density))
             row += bytes((255, 255, 255, alpha))
         rows.append(bytes(row))
-    return png(WIDTH, HEIGHT, b"".join(rows))
+    return rgba_png(WIDTH, HEIGHT, b"".join(rows))
 
 
 def ridge(seed, swells, heights, knolls):
@@ -117,15 +118,7 @@ def hill(seed, swells, heights, knolls):
             cover = sum(min(1.0, max(0.0, top - (y - 1))) for top in tops[px]) / SAMPLES if y > 0 else 0.0
             row += bytes((255, 255, 255, round(255 * cover)))
         rows.append(bytes(row))
-    return png(WIDTH, HEIGHT, b"".join(rows))
-
-
-def png(width, height, raw):
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-    header = struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+    return rgba_png(WIDTH, HEIGHT, b"".join(rows))
 
 
 def main(argv):
