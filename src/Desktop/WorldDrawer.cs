@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Platform.Core;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Video;
 using Raylib_cs;
@@ -43,6 +44,7 @@ internal sealed class WorldDrawer : IDisposable
     private bool _warnedShader;
 
     private readonly VideoFrameDrawer _video = new();
+    private readonly ParticleFieldDrawer _fields = new();
     private float _screenWidth;
     private float _screenHeight;
     private float _far;
@@ -92,6 +94,7 @@ internal sealed class WorldDrawer : IDisposable
                 case SpriteRenderer sprite: FlushRun(); Raylib.EndShaderMode(); DrawSprite(sprite, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
                 case WorldText text: FlushRun(); Raylib.EndShaderMode(); DrawText(text, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
                 case ParticleRenderer particles: FlushRun(); DrawParticles(particles, projection, near); break;
+                case ParticleField field: FlushRun(); _fields.Draw(field, projection, near, _far, (float)(_engine.Time.PreciseTime % 100000.0), WeightOf(field)); break;
                 case VideoFrameRenderer video: FlushRun(); Raylib.EndShaderMode(); _video.Draw(video, projection, near, _far, _screenWidth, _screenHeight); Raylib.BeginShaderMode(_shader.Shader); break;
             }
         }

@@ -2,12 +2,13 @@
 import math
 import random
 
+import ambient
 import silhouettes
 from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts", "crag"}
+               "tufts", "posts", "crag"} | {"shafts"} | set(ambient.FIELDS)
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
 NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
@@ -413,3 +414,11 @@ class Decor:
         if not all(isinstance(v, int) for v in (start, stop, step)) or step <= 0:
             self.c.fail(f"{where}/x", "from, to and step are whole numbers, step above 0")
         return list(range(start, stop, step))
+
+    def shafts(self, d, where):
+        return ambient.shafts(self, d, where)
+
+    def dust(self, d, where):
+        return ambient.field(self, d, where)
+
+    insects = leaves = rain = drips = dust
