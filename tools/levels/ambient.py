@@ -11,7 +11,7 @@ from scenery import entry, shape
 
 # Per kind: the field's motion and the values a layout may leave out.
 FIELDS = {
-    "dust": ("Wander", {"count": 20, "size": [0.03, 0.065], "speed": 1.0, "reach": 0.6, "glint": 0.6,
+    "dust": ("Wander", {"count": 20, "size": [0.045, 0.085], "speed": 1.0, "reach": 0.6, "glint": 0.6,
                         "feather": 0.3, "soft": 0.8, "colour": "#EEF0E290", "layer": "Default", "order": 3}),
     "insects": ("Swarm", {"count": 4, "size": [0.025, 0.04], "speed": 1.0, "reach": 0.7, "glint": 0.7,
                           "feather": 0.3, "soft": 0.5, "colour": "#F4F0DCB0", "layer": "Default", "order": 3}),
@@ -94,7 +94,9 @@ def shafts(decor, d, where):
         c.fail(where, "give \"foot\" (the height of the shafts' feet) or \"above\" (over the ground at x), not both")
     items = []
     for i, x in enumerate(xs):
-        foot = d["foot"] if "foot" in d else c.ground_y(x, where) + d.get("above", -0.5)
+        # Over a gap the light goes on down into it, to the bottom of the view.
+        ground = decor.ground_at(x)
+        foot = d["foot"] if "foot" in d else (c.bottom if ground is None else ground) + d.get("above", -0.5)
         length = top - foot
         if length <= 1.0:
             c.fail(f"{where}/top", f"the shaft at x = {x} must start more than a unit above its foot at {foot}")
@@ -104,7 +106,7 @@ def shafts(decor, d, where):
         shift = -lean * length
         outline = [(-w_foot / 2, 0.0), (w_foot / 2, 0.0), (shift + w_top / 2, length), (shift - w_top / 2, length)]
         beam = shape("Polygon", colour, layer, order, Points=[[round(px, 4), round(py, 4)] for px, py in outline],
-                     SoftEdge=d.get("soft", 0.45 * w_foot), SwayRoot="Top", Fade=d.get("fade", 0.85),
+                     SoftEdge=d.get("soft", 0.3 * w_foot), SwayRoot="Top", Fade=d.get("fade", 0.85),
                      Pulse=d.get("pulse", 0.4), PulsePeriod=rng.uniform(period_low, period_high))
         children = []
         # Dust hangs in the lower part of the beam, where the view looks; the box leans with it.
