@@ -33,6 +33,7 @@ internal sealed class DesktopWindow
     private bool _fullScreenApplied;
     private readonly PostProcessSettings _brightened = new();
     private static readonly PostProcessSettings NoEffect = new();
+    private readonly FrameLog? _frameLog = FrameLog.FromEnvironment();
 
     public DesktopWindow(GameHost host)
     {
@@ -69,7 +70,7 @@ internal sealed class DesktopWindow
         Rlgl.DisableBackfaceCulling();
 
         using (var pass = new PostProcessPass(_engine.Log))
-        using (var drawer = new WorldDrawer(_engine))
+        using (var drawer = new WorldDrawer(_engine) { FrameLog = _frameLog })
         using (var ui = new UIDrawer(_engine))
         {
             _ui = ui;
@@ -79,6 +80,7 @@ internal sealed class DesktopWindow
             _overlay = new DebugOverlay(_engine);
             if (_host.Start()) Loop(pass, drawer);
             _host.Finish();
+            _frameLog?.Write();
         }
         Raylib.CloseWindow();
         return _host.ExitCode;
@@ -103,6 +105,7 @@ internal sealed class DesktopWindow
                 }
                 return;
             }
+            _frameLog?.BeginFrame();
             _window ??= _engine.GetModule<WindowModule>();
             if (Raylib.IsKeyPressed(KeyboardKey.F11) && _window is not null) _window.FullScreen = !_window.FullScreen;
             else if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -113,12 +116,15 @@ internal sealed class DesktopWindow
             registry.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _host.RunFrame(_host.WindowFrameSeconds(Raylib.GetFrameTime()));
             bool last = _host.ShouldStop;
+            _frameLog?.Mark(FrameLog.Phase.Run);
 
             Raylib.BeginDrawing();
             DrawFrame(registry, pass, drawer);
             if (ScreenshotDue(last)) SaveScreenshot();
             Raylib.EndDrawing();
             if (DrawCallCounter.IsInstalled) _host.FrameTimes.AddDrawCalls(DrawCallCounter.TakeFrame());
+            _frameLog?.Mark(FrameLog.Phase.End);
+            _frameLog?.EndFrame(_host.Frames);
 
             if (firstFrame)
             {
@@ -145,13 +151,16 @@ internal sealed class DesktopWindow
         }
         pass.BeginWorld(width, height, RaylibColor.From(camera.Background));
         drawer.Draw(registry, camera);
+        _frameLog?.Mark(FrameLog.Phase.World);
         pass.EndWorld();
         Raylib.ClearBackground(Color.Black);
         pass.Present(Brightened(registry.ResolvePostProcess(drawer.Backdrops, _grade)));
+        _frameLog?.Mark(FrameLog.Phase.Post);
         // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.
         _ui?.Draw();
         FocusRing.Draw(_engine);
         _overlay?.Draw(camera);
+        _frameLog?.Mark(FrameLog.Phase.Ui);
     }
 
     /// <summary>Follows the game's full-screen request and tells it whether the window has the focus.</summary>

@@ -61,6 +61,9 @@ internal sealed class WorldDrawer : IDisposable
         _shader = new WorldShader();
     }
 
+    /// <summary>Where the frame's shape sync is timed, when a frame log is kept.</summary>
+    public FrameLog? FrameLog { get; init; }
+
     /// <summary>Draws the world as the main camera sees it onto the current target (cleared by the caller).</summary>
     public void Draw(RenderRegistry registry, Camera camera)
     {
@@ -79,6 +82,7 @@ internal sealed class WorldDrawer : IDisposable
         _backdrops.Update(_drawList, projection.Position.X);
         if (_backdrops.IsActive) OrderBackdrops();
         SyncShapes(projection, near);
+        FrameLog?.Mark(FrameLog.Phase.Sync);
         _shader.SetFrame(projection, (float)(_engine.Time.PreciseTime % 100000.0), Wind);
 
         Raylib.BeginShaderMode(_shader.Shader);

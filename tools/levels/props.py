@@ -404,6 +404,106 @@ SEGMENT_NOTE = """One segment of a rope, hinged at its top (the origin) to the s
 boxes and rocks (the character passes through, the rope says so); the wider grab area lets the character take hold."""
 
 
+def ladder_trigger(enter, exit_, argument=None):
+    return relay("Ladder", "LadderHandler", enter, exit_, argument)
+
+
+LADDER_WIDTH = 0.42
+LADDER_HEIGHT = 2.5
+RUNG_SPACING = 0.25
+# The rails come in pieces so that one look serves a ladder of any height up to LADDER_LOOK: LadderShape keeps the
+# pieces below the crown and sets the crown (longer than a piece, so that it hides where the last one ends) at the top.
+RAIL_PIECE = 0.5
+CROWN = 0.55
+LADDER_LOOK = 10.0
+RAIL_WIDTH = 0.055
+RUNG_THICKNESS = 0.036
+LADDER_WOOD = "#0B0A08"
+RUNG_WOOD = "#0E0B09"
+
+
+def rail_bow(side, y):
+    """How far a rail strays from straight at height y: a slow bend, not the same on both rails, continuous across
+    the pieces."""
+    return 0.004 * math.sin(y * 1.7 + side * 1.3) + 0.002 * math.sin(y * 4.1 - side)
+
+
+def rail_piece(rng, y0, length, foot=False, crown=False):
+    shapes = []
+    for side in (-1, 1):
+        pole = silhouettes.ladder_pole(rng, length, RAIL_WIDTH * rng.uniform(0.92, 1.08), foot=foot, crown=crown)
+        x = side * LADDER_WIDTH / 2
+        # The crown is set at whatever height the ladder has, so it cannot follow the bend; it stays straight.
+        bow = (lambda y: 0.0) if crown else (lambda y: rail_bow(side, y0 + y))
+        shapes.append(poly(LADDER_WOOD, 0, [(px + x + bow(py), py) for px, py in pole]))
+        # The lit side of the pole: a thin strip just inside its left edge, stopping short of the ends.
+        lo, hi = length * rng.uniform(0.05, 0.2), length * rng.uniform(0.75, 0.92)
+        lx = x - RAIL_WIDTH / 2 + 0.006
+        shapes.append(poly(WOOD_EDGE, 1, [(lx + bow(lo), lo), (lx + 0.009 + bow(lo), lo + 0.02),
+                                          (lx + 0.008 + bow(hi), hi), (lx + bow(hi), hi - 0.02)]))
+    return shapes
+
+
+def ladder():
+    rng = random.Random("Ladder")
+    rails = [{"name": f"Rail{i}", "position": [0, round(i * RAIL_PIECE, 4)],
+              "components": rail_piece(rng, i * RAIL_PIECE, RAIL_PIECE + 0.01, foot=i == 0)}
+             for i in range(int((LADDER_LOOK - CROWN) / RAIL_PIECE) + 1)]
+    crown_at = round(LADDER_HEIGHT - CROWN, 4)
+    crown = {"name": "Crown", "position": [0, crown_at], "components": rail_piece(rng, crown_at, CROWN, crown=True)}
+    rungs = []
+    broken_last = -3
+    for i in range(1, int(LADDER_LOOK / RUNG_SPACING)):
+        y = round(i * RUNG_SPACING + rng.uniform(-0.012, 0.012), 4)
+        thick = RUNG_THICKNESS * rng.uniform(0.85, 1.15)
+        # Now and then a rung has snapped (never the lowest ones, never two near each other): the climb goes on over
+        # the gap, as on any old ladder.
+        if i > 3 and i - broken_last > 6 and rng.random() < 0.08:
+            broken_last = i
+            comps = [poly(RUNG_WOOD, 0, stub) for stub in silhouettes.ladder_rung_stubs(rng, LADDER_WIDTH, thick)]
+        else:
+            comps = [poly(RUNG_WOOD, 0, silhouettes.ladder_rung(rng, LADDER_WIDTH, thick))]
+        # Each rung is lashed to the rails with cord, or, where the cord has rotted away, nailed.
+        for side in (-1, 1):
+            x = side * LADDER_WIDTH / 2 + rail_bow(side, y)
+            if rng.random() < 0.7:
+                comps.append(poly(ROPE, 2, silhouettes.lashing(rng, x, 0.0, RAIL_WIDTH * 1.6, thick * 2.2,
+                                                               turns=rng.choice((2, 3)))))
+            else:
+                comps.append(dot(NAIL, 2, 0.009, (x + rng.uniform(-0.006, 0.006), rng.uniform(-0.006, 0.006))))
+        rungs.append({"name": f"Rung{i}", "position": [0, y], "components": comps})
+    return {
+        "name": "Ladder",
+        "components": [
+            {"type": "BoxCollider", "fields": {"Size": [LADDER_WIDTH, LADDER_HEIGHT], "Offset": [0, LADDER_HEIGHT / 2],
+                                              "IsTrigger": True}},
+            {"type": "LadderHandler", "fields": {"m_ladderCollider": {"ref": "Ladder"}, "m_ladderType": "TwoSides"}},
+            ladder_trigger("OnTriggerEnter", "OnTriggerExit"),
+            {"type": "LadderShape", "fields": {
+                "m_ladderCollider": {"ref": "Ladder"}, "m_topArea": {"ref": "Ladder/Top"},
+                "m_bottomArea": {"ref": "Ladder/Bottom"}, "m_look": {"ref": "Ladder/Look"},
+                "m_rails": {"ref": "Ladder/Look/Rails"}, "m_rungs": {"ref": "Ladder/Look/Rungs"},
+                "m_crown": {"ref": "Ladder/Look/Crown"}, "m_lookWidth": LADDER_WIDTH, "m_lookHeight": LADDER_LOOK,
+                "m_crownLength": CROWN}}],
+        "children": [
+            {"name": "Top", "components": [
+                {"type": "BoxCollider", "fields": {"Size": [LADDER_WIDTH, 0.22], "Offset": [0, LADDER_HEIGHT - 0.11],
+                                                  "IsTrigger": True}},
+                ladder_trigger("TopEvent", "TopEvent", True)]},
+            {"name": "Bottom", "components": [
+                {"type": "BoxCollider", "fields": {"Size": [LADDER_WIDTH, 0.22], "Offset": [0, 0.11], "IsTrigger": True}},
+                ladder_trigger("BottomEvent", "BottomEvent", True)]},
+            # Behind the character, which climbs in front of the ladder.
+            {"name": "Look", "position": [0, 0, 0.3], "children": [
+                {"name": "Rails", "children": rails}, {"name": "Rungs", "children": rungs}, crown]}]}
+
+
+LADDER_NOTE = """A ladder whose origin is at its foot. Its height and width are the BoxCollider's Size (with the Offset at half
+the height, so that it stands on the origin): LadderShape sizes the top and bottom areas from it and fits the look
+(poles lashed and nailed together, a rung snapped here and there) to it. Variants: LadderStickLeft, LadderStickRight."""
+
+
 TEMPLATES = [(weight, WEIGHT_NOTE), (lever, LEVER_NOTE), (gate, GATE_NOTE), (pressure_plate, PLATE_NOTE),
              (board, BOARD_NOTE), (moving_platform, PLATFORM_NOTE), (drawbridge, DRAWBRIDGE_NOTE),
-             (rope, ROPE_NOTE), (rope_segment, SEGMENT_NOTE)]
+             (rope, ROPE_NOTE), (rope_segment, SEGMENT_NOTE),
+             (ladder, LADDER_NOTE)]

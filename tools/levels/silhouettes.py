@@ -442,3 +442,87 @@ def crust(rng, p0, p1, height=0.05):
     path.append((x1 - 0.05, y(x1 - 0.05)))
     outline = path + [(x1 - 0.05, y(x1 - 0.05) - 0.05), (x0 + 0.05, y(x0 + 0.05) - 0.05)]
     return outline if is_simple(outline) else None
+
+
+def ladder_pole(rng, length, width, foot=False, crown=False):
+    """A piece of a ladder's rail from 0 up `length`: a pole cut from a young trunk, its sides not quite straight,
+    a knot swelling out here and there. A foot flares and is rotted at the bottom; a crown ends in a worn, split-off
+    top instead of running on into the next piece."""
+    n = max(2, int(round(length / 0.12)))
+    right, left = [], []
+    knot = rng.randrange(1, n) if n > 2 and rng.random() < 0.6 else -1
+    for i in range(n + 1):
+        y = length * i / n
+        wobble = rng.uniform(-0.004, 0.004) if 0 < i < n else 0.0
+        r_swell = 0.012 if i == knot else 0.0
+        l_swell = 0.01 if i == knot - 1 else 0.0
+        right.append((width / 2 + wobble + r_swell, y))
+        left.append((-width / 2 + wobble - l_swell, y))
+    if foot:
+        # The foot: spread a little where it has settled into the earth, its end eaten ragged.
+        right[0] = (width / 2 + 0.012, 0.0)
+        left[0] = (-width / 2 - 0.01, 0.0)
+        bottom = [(-width * 0.15, rng.uniform(0.0, 0.01)), (width * 0.2, rng.uniform(0.004, 0.014))]
+    else:
+        bottom = []
+    if crown:
+        # Worn round on one shoulder, broken off at a slant on the other.
+        top_y = right[-1][1]
+        rx, lx = right[-1][0], left[-1][0]
+        right[-1] = (rx, top_y - rng.uniform(0.03, 0.06))
+        cap = [(rx - width * 0.2, top_y - rng.uniform(0.0, 0.012)), (lx + width * 0.45, top_y + 0.006),
+               (lx + width * 0.1, top_y - rng.uniform(0.0, 0.01))]
+        left[-1] = (lx, top_y - rng.uniform(0.015, 0.03))
+    else:
+        cap = []
+    outline = right + cap + left[::-1] + bottom
+    return outline if is_simple(outline) else [(-width / 2, 0.0), (width / 2, 0.0), (width / 2, length),
+                                              (-width / 2, length)]
+
+
+def ladder_rung(rng, span, thickness):
+    """A rung between two rails `span` apart, centred on its origin: a round stick sagging a little in the middle,
+    thicker at one end, its ends reaching into the rails; one end may sit a hair higher than the other."""
+    n = 6
+    tilt = rng.uniform(-0.012, 0.012)
+    sag = rng.uniform(0.0, 0.01)
+    taper = rng.uniform(-0.2, 0.2)
+    top, bottom = [], []
+    for i in range(n + 1):
+        t = i / n
+        x = -span / 2 + span * t
+        mid = tilt * (t - 0.5) * 2 - sag * math.sin(math.pi * t)
+        half = thickness / 2 * (1 + taper * (t - 0.5)) + rng.uniform(-0.002, 0.002)
+        top.append((x, mid + half))
+        bottom.append((x, mid - half))
+    return bottom + top[::-1]
+
+
+def ladder_rung_stubs(rng, span, thickness):
+    """A rung that has snapped: two stubs left on the rails, each ending in splinters."""
+    out = []
+    for side in (-1, 1):
+        reach = span * rng.uniform(0.22, 0.34)
+        x0 = side * span / 2
+        x1 = x0 - side * reach
+        h = thickness / 2
+        stub = [(x0, -h), (x1 + side * 0.01, -h * 0.9), (x1 - side * 0.012, -h * 0.3), (x1 + side * 0.006, 0.0),
+                (x1 - side * 0.018, h * 0.5), (x1 + side * 0.014, h), (x0, h)]
+        if side > 0:
+            stub = stub[::-1]
+        out.append(stub)
+    return out
+
+
+def lashing(rng, x, y, width, height, turns=3):
+    """Cord wound round the joint of a rung and a rail at (x, y): a wrap a little wider than the rail, its sides
+    ridged where one turn lies over the next, wound a little askew."""
+    skew = rng.uniform(-0.25, 0.25) * height
+    right, left = [], []
+    for k in range(turns * 2 + 1):
+        t = k / (turns * 2)
+        py = -height / 2 + height * t
+        bulge = 1.0 if k % 2 else 0.8
+        right.append((x + width / 2 * bulge * rng.uniform(0.95, 1.05), y + py + skew * 0.5))
+        left.append((x - width / 2 * bulge * rng.uniform(0.95, 1.05), y + py - skew * 0.5))
+    return right + left[::-1]

@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Desktop.Audio;
 
 /// <summary>
-/// The window's sound through raylib. Every voice is a music stream read from a WAV image of the clip kept in
-/// native memory, which gives each voice its own volume, pitch, time and seek. Times are kept here the way the
+/// The window's sound through raylib. Every voice is a stream of its own, which gives it its own volume, pitch, time
+/// and seek: a music stream over a WAV image of the clip kept in native memory, or, for a streamed clip (music,
+/// ambience), a stream fed from the clip's file a buffer at a time. Times are kept here the way the
 /// null backend keeps them (real seconds times pitch), so that game code sees the same times with or without a
 /// device; raylib only makes the sound.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         public int Id;
         public AudioClip Clip = null!;
-        public Music Music;
+        public IVoiceSound Sound = null!;
         public VoiceStatus Status;
         public float Time;
         public float Volume;
@@ -47,7 +48,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly List<Voice> _voices = new();
 
     // Streams whose voice ended but whose last queued frames may still be sounding.
-    private readonly List<(Music Music, AudioClip Clip, float Left)> _draining = new();
+    private readonly List<(IVoiceSound Sound, AudioClip Clip, float Left)> _draining = new();
     private readonly Logger _log;
     private float _masterVolume = 1f;
     private bool _isPaused;
@@ -106,13 +107,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             foreach (var v in _voices)
             {
                 if (v.Status != VoiceStatus.Playing) continue;
-                if (value) Raylib.PauseMusicStream(v.Music);
-                else Raylib.ResumeMusicStream(v.Music);
+                if (value) v.Sound.Pause();
+                else v.Sound.Resume();
             }
         }
     }
 
-    public void PrepareClip(AudioClip clip) => ImageOf(clip, loop: false);
+    public void PrepareClip(AudioClip clip)
+    {
+        if (!clip.IsStreamed) ImageOf(clip, loop: false);
+    }
 
 
     public void ReleaseClip(AudioClip clip)
@@ -122,7 +126,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (int i = _draining.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(_draining[i].Clip, clip)) continue;
-            Raylib.UnloadMusicStream(_draining[i].Music);
+            _draining[i].Sound.Dispose();
             _draining.RemoveAt(i);
         }
         if (!_images.Remove(clip, out var image)) return;
@@ -132,12 +136,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public int StartVoice(AudioClip clip, in VoiceStart start)
     {
         if (!clip.IsDataLoaded) return 0;
-        if (!TryOpen(clip, start.Loop, out var music)) return 0;
+        if (Open(clip, start.Loop) is not { } sound) return 0;
         var voice = new Voice
         {
             Id = ++_lastId,
             Clip = clip,
-            Music = music,
+            Sound = sound,
             Status = start.Paused ? VoiceStatus.Paused : VoiceStatus.Playing,
             Volume = Math.Clamp(start.Volume, 0f, 1f),
             Pitch = Math.Max(0f, start.Pitch),
@@ -157,7 +161,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (v.Status == VoiceStatus.Finished)
         {
             // Let the queued tail sound out before the stream goes.
-            _draining.Add((v.Music, v.Clip, 0.5f));
+            _draining.Add((v.Sound, v.Clip, 0.5f));
             _voices.RemoveAt(index);
             return;
         }
@@ -173,8 +177,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var status = paused ? VoiceStatus.Paused : VoiceStatus.Playing;
         if (v.Status == status) return;
         v.Status = status;
-        if (paused) Raylib.PauseMusicStream(v.Music);
-        else if (!_isPaused) Raylib.ResumeMusicStream(v.Music);
+        if (paused) v.Sound.Pause();
+        else if (!_isPaused) v.Sound.Resume();
     }
 
     public void SetVolume(int voice, float volume)
@@ -182,7 +186,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var v = Find(voice);
         if (v is null) return;
         v.Volume = Math.Clamp(volume, 0f, 1f);
-        Raylib.SetMusicVolume(v.Music, v.Volume);
+        v.Sound.SetVolume(v.Volume);
     }
 
     public void SetPitch(int voice, float pitch)
@@ -192,11 +196,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         bool wasStill = v.Pitch <= 0f;
         v.Pitch = Math.Max(0f, pitch);
         // Raylib cannot hold a stream still by pitch; a pitch of 0 is a pause as far as the sound goes.
-        Raylib.SetMusicPitch(v.Music, Math.Max(v.Pitch, 0.01f));
+        v.Sound.SetPitch(Math.Max(v.Pitch, 0.01f));
         bool still = v.Pitch <= 0f;
         if (still == wasStill || v.Status != VoiceStatus.Playing || _isPaused) return;
-        if (still) Raylib.PauseMusicStream(v.Music);
-        else Raylib.ResumeMusicStream(v.Music);
+        if (still) v.Sound.Pause();
+        else v.Sound.Resume();
     }
 
     public void SetLooping(int voice, bool loop)
@@ -204,9 +208,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var v = Find(voice);
         if (v is null || v.Loop == loop) return;
         // A loop plays from the unpadded image and a one-shot from the padded one, so the stream is reopened.
-        if (!TryOpen(v.Clip, loop, out var music)) return;
-        Raylib.UnloadMusicStream(v.Music);
-        v.Music = music;
+        if (Open(v.Clip, loop) is not { } sound) return;
+        v.Sound.Dispose();
+        v.Sound = sound;
         v.Loop = loop;
         if (v.Status == VoiceStatus.Finished) v.Status = VoiceStatus.Stopped;
         if (v.Status == VoiceStatus.Stopped) return;
@@ -226,7 +230,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Begin(v);
             return;
         }
-        Raylib.SeekMusicStream(v.Music, v.Time);
+        v.Sound.Seek(v.Time);
     }
 
     public void Update(float unscaledDelta)
@@ -236,7 +240,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             var v = _voices[i];
             if (v.Status == VoiceStatus.Stopped) continue;
-            Raylib.UpdateMusicStream(v.Music);
+            v.Sound.Update();
             if (_isPaused || v.Status != VoiceStatus.Playing) continue;
             float length = v.Clip.Length;
             float advanced = v.Time + dt * v.Pitch;
@@ -250,15 +254,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         for (int i = _draining.Count - 1; i >= 0; i--)
         {
-            var (music, clip, left) = _draining[i];
+            var (sound, clip, left) = _draining[i];
             left -= dt;
-            if (left > 0f && Raylib.IsMusicStreamPlaying(music))
+            if (left > 0f && sound.IsPlaying)
             {
-                Raylib.UpdateMusicStream(music);
-                _draining[i] = (music, clip, left);
+                sound.Update();
+                _draining[i] = (sound, clip, left);
                 continue;
             }
-            Raylib.UnloadMusicStream(music);
+            sound.Dispose();
             _draining.RemoveAt(i);
         }
     }
@@ -266,7 +270,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Shutdown()
     {
         for (int i = _voices.Count - 1; i >= 0; i--) Unload(i);
-        foreach (var (music, _, _) in _draining) Raylib.UnloadMusicStream(music);
+        foreach (var (sound, _, _) in _draining) sound.Dispose();
         _draining.Clear();
         foreach (var image in _images.Values) Free(image);
         _images.Clear();
@@ -275,13 +279,24 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private void Begin(Voice v)
     {
-        Raylib.SetMusicVolume(v.Music, v.Volume);
-        Raylib.SetMusicPitch(v.Music, Math.Max(v.Pitch, 0.01f));
-        Raylib.PlayMusicStream(v.Music);
-        if (v.Time > 0f) Raylib.SeekMusicStream(v.Music, v.Time);
+        v.Sound.SetVolume(v.Volume);
+        v.Sound.SetPitch(Math.Max(v.Pitch, 0.01f));
+        v.Sound.Play();
+        if (v.Time > 0f) v.Sound.Seek(v.Time);
         // Fill both halves of the stream buffer now, so the first frames sound without waiting a frame.
-        Raylib.UpdateMusicStream(v.Music);
-        if (v.Status == VoiceStatus.Paused || _isPaused || v.Pitch <= 0f) Raylib.PauseMusicStream(v.Music);
+        v.Sound.Update();
+        if (v.Status == VoiceStatus.Paused || _isPaused || v.Pitch <= 0f) v.Sound.Pause();
+    }
+
+    private IVoiceSound? Open(AudioClip clip, bool loop)
+    {
+        if (clip.IsStreamed)
+        {
+            var streamed = StreamedSound.Open(clip, loop, _bufferSize, OneShotPaddingSeconds, _log);
+            if (streamed is null) _log.Warning($"Raylib could not open a stream for audio clip '{clip.Name}'; it stays silent.");
+            return streamed;
+        }
+        return TryOpen(clip, loop, out var music) ? new MusicSound(music) : null;
     }
 
     private bool TryOpen(AudioClip clip, bool loop, out Music music)
@@ -344,8 +359,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private void Unload(int index)
     {
         var v = _voices[index];
-        Raylib.StopMusicStream(v.Music);
-        Raylib.UnloadMusicStream(v.Music);
+        v.Sound.Stop();
+        v.Sound.Dispose();
         _voices.RemoveAt(index);
     }
 

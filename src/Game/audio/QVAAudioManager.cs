@@ -133,11 +133,12 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
             Engine.Log.Error($"QVAAudioManager: no audio setting at '{QVAAudioSetting.ASSET_PATH}'; no named sound plays.");
             return;
         }
-        AddGroups(module, setting.Music, nameof(QVAAudioSetting.Music));
-        AddGroups(module, setting.Sounds, nameof(QVAAudioSetting.Sounds));
+        // Music and ambience run to megabytes a clip: they play from their files a chunk at a time.
+        AddGroups(module, setting.Music, nameof(QVAAudioSetting.Music), streamed: true);
+        AddGroups(module, setting.Sounds, nameof(QVAAudioSetting.Sounds), streamed: false);
     }
 
-    private void AddGroups(AudioModule module, AudioGroup[]? groups, string listName)
+    private void AddGroups(AudioModule module, AudioGroup[]? groups, string listName, bool streamed)
     {
         if (groups is null) return;
         for (int g = 0; g < groups.Length; g++)
@@ -160,6 +161,7 @@ public class QVAAudioManager : ComponentSingleton<QVAAudioManager>
                 else
                 {
                     clip.LoadInBackground = asset.LoadInBackground;
+                    clip.StreamFromFile = streamed;
                     m_heldClips.Add(clip);
                 }
                 AudioDict.Add(name, clip);

@@ -12,5 +12,7 @@ public sealed class LevelBound : Component
     {
         base.OnCreate();
         Collider = GetComponent<Collider>();
+        // The bound is read, never entered: nothing need meet it but the character, whose pair with it is harmless.
+        CharacterAreas.Claim(this);
     }
 }

@@ -158,7 +158,7 @@ public sealed class GameHost
     {
         Engine.AddModule(new AudioModule(Options.Headless ? null : WindowAudio));
         Engine.AddModule(input);
-        Engine.AddModule(new PhysicsWorld());
+        Layers.Configure(Engine.AddModule(new PhysicsWorld()).LayerCollisions);
         Engine.AddModule(new TweenModule());
         var store = Engine.AddModule(new KeyValueStore(Engine.DataFolder, Engine.Log));
         Engine.AddModule(new AnalyticsSink(store.IsReadOnly ? null : Engine.DataFolder, Engine.Clock, Engine.Log));

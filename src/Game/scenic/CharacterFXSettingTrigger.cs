@@ -12,8 +12,12 @@ public sealed class CharacterFXSetterData
 }
 
 /// <summary>Gives the character other footsteps and landings while it is in the area (stone, wood, water), its own again when it leaves.</summary>
-public sealed class CharacterFXSettingTrigger : Component, ITriggerListener
+public sealed class CharacterFXSettingTrigger : Component, ITriggerListener, ICharacterArea
 {
+    public bool OnlyCharacter => true;
+
+    protected override void OnCreate() => CharacterAreas.Claim(this);
+
     public List<CharacterFXSetterData> m_datas = new();
 
     public void OnTriggerEnter(Collider other)

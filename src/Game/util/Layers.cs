@@ -28,6 +28,16 @@ public static class Layers
     /// <summary>Rope segments.</summary>
     public const int Rope = 13;
 
+    /// <summary>Trigger areas only the character sets off (<see cref="CharacterAreas"/>): they meet <see cref="Player"/> alone.</summary>
+    public const int CharacterOnly = 14;
+
+    /// <summary>Sets which layers meet: every pair does, but <see cref="CharacterOnly"/> meets only <see cref="Player"/>.</summary>
+    public static void Configure(LayerCollisionMatrix matrix)
+    {
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++)
+            matrix.SetCollides(CharacterOnly, layer, layer == Player);
+    }
+
     /// <summary>The layers the character's ground rays look for.</summary>
     public static LayerMask Platform => LayerMask.Of(Ground, Box);
 }

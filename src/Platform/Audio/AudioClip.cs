@@ -9,6 +9,7 @@ public sealed class AudioClip
     // A clip made from samples keeps its array; a file's samples are read into native memory.
     private short[]? _samples;
     private NativeSamples? _native;
+    private bool _streamed;
 
     internal AudioClip(AudioClipCache owner, string name, string? resourcePath, string? filePath, int channels, int sampleRate, long frameCount)
     {
@@ -48,11 +49,24 @@ public sealed class AudioClip
     /// <summary>When set, <see cref="LoadAudioData"/> only starts the load; it completes at the end of the frame.</summary>
     public bool LoadInBackground { get; set; }
 
+    /// <summary>
+    /// When set before the data is loaded, a clip read from a file never holds its samples: loading only makes it
+    /// ready, and what plays it reads the file a chunk at a time (<see cref="ClipFrameReader"/>). Long music and
+    /// ambience stream, so that starting them reads and allocates nothing big in the middle of play.
+    /// </summary>
+    public bool StreamFromFile { get; set; }
+
+    /// <summary>The clip is ready and plays from its file in chunks; <see cref="Samples"/> stays empty.</summary>
+    public bool IsStreamed => _streamed && LoadState == AudioClipLoadState.Loaded;
+
+    /// <summary>Where the samples start in the file, in bytes; -1 for a clip made from samples.</summary>
+    internal long DataOffset { get; set; } = -1;
+
     /// <summary>True once every reference taken through the cache has been released; a released clip never plays again.</summary>
     public bool IsReleased { get; internal set; }
 
     /// <summary>The samples are in memory, so the clip can play.</summary>
-    public bool IsDataLoaded => (_samples is not null || _native is not null) && LoadState == AudioClipLoadState.Loaded;
+    public bool IsDataLoaded => (_samples is not null || _native is not null || _streamed) && LoadState == AudioClipLoadState.Loaded;
 
     /// <summary>The samples, interleaved by channel; empty while the data is not loaded.</summary>
     public ReadOnlySpan<short> Samples => _native is not null ? _native.Span : _samples;
@@ -69,6 +83,7 @@ public sealed class AudioClip
     internal void SetSamples(short[]? samples)
     {
         FreeNative();
+        _streamed = false;
         _samples = samples;
         LoadState = samples is null ? AudioClipLoadState.Unloaded : AudioClipLoadState.Loaded;
     }
@@ -76,8 +91,17 @@ public sealed class AudioClip
     internal void SetNativeSamples(NativeSamples samples)
     {
         FreeNative();
+        _streamed = false;
         _samples = null;
         _native = samples;
+        LoadState = AudioClipLoadState.Loaded;
+    }
+
+    internal void SetStreamed()
+    {
+        FreeNative();
+        _samples = null;
+        _streamed = true;
         LoadState = AudioClipLoadState.Loaded;
     }
 

@@ -67,7 +67,10 @@ public sealed class AudioClipCache
             WarnOnce(resourcePath, $"Audio clip '{resourcePath}' could not be loaded: {error}.");
             return null;
         }
-        var clip = new AudioClip(this, Path.GetFileNameWithoutExtension(file), resourcePath, file, wav!.Channels, wav.SampleRate, wav.FrameCount);
+        var clip = new AudioClip(this, Path.GetFileNameWithoutExtension(file), resourcePath, file, wav!.Channels, wav.SampleRate, wav.FrameCount)
+        {
+            DataOffset = wav.DataOffset,
+        };
         if (samples is not null) clip.SetNativeSamples(samples);
         _byFile.Add(file, clip);
         _counts.Add(clip, 1);
@@ -133,6 +136,12 @@ public sealed class AudioClipCache
             case AudioClipLoadState.Loaded:
             case AudioClipLoadState.Loading:
                 return true;
+        }
+        // The format was read when the clip was made; a streamed clip reads its samples only as it plays.
+        if (clip.StreamFromFile && clip.FilePath is not null && clip.DataOffset >= 0)
+        {
+            clip.SetStreamed();
+            return true;
         }
         if (clip.LoadInBackground)
         {

@@ -32,6 +32,12 @@ SHAPES = [
     ("a hanging branch", lambda r: silhouettes.hanging_branch(r, r.uniform(3, 4.5))),
     ("a stone", lambda r: silhouettes.rock(r, r.uniform(0.4, 1.4), r.uniform(0.1, 0.5), 2, 0.3)[0]),
     ("grass along a slope", lambda r: silhouettes.grass_comb(r, (0.0, 0.0), (6.0, 1.0))),
+    ("a ladder's rail piece", lambda r: silhouettes.ladder_pole(r, 0.51, 0.055)),
+    ("a ladder's rail foot", lambda r: silhouettes.ladder_pole(r, 0.51, 0.055, foot=True)),
+    ("a ladder's rail crown", lambda r: silhouettes.ladder_pole(r, 0.55, 0.055, crown=True)),
+    ("a rung", lambda r: silhouettes.ladder_rung(r, 0.42, 0.036)),
+    ("a snapped rung's stub", lambda r: silhouettes.ladder_rung_stubs(r, 0.42, 0.036)[r.randrange(2)]),
+    ("a lashing", lambda r: silhouettes.lashing(r, 0.21, 0.0, 0.088, 0.08)),
 ]
 
 

@@ -19,8 +19,9 @@ public sealed class CharacterActionBoard : CharacterActionBase
     {
         m_maxTime = ActionHelper.GetMaxTime(pool);
         var handler = Handler;
-        var e = handler is null ? new ActionEvent() : GetAction(pool, handler);
-        if (e.State != ActionState.Unknown) SetMovement(e, handler!);
+        // Read every frame at a board, so the reading is a bare state rather than an event record.
+        var state = handler is null ? ActionState.Unknown : GetAction(pool, handler);
+        if (state != ActionState.Unknown) SetMovement(state, handler!);
         else base.OnAction(pool);
     }
 
@@ -30,7 +31,7 @@ public sealed class CharacterActionBoard : CharacterActionBase
         Handler?.OnHint();
     }
 
-    private ActionEvent GetAction(TouchPool pool, BoardHandler handler)
+    private ActionState GetAction(TouchPool pool, BoardHandler handler)
     {
         float x = ActionHelper.SumX(pool, m_swipes);
         bool fromLeft = handler.Face == BoardDirection.Left;
@@ -38,24 +39,24 @@ public sealed class CharacterActionBoard : CharacterActionBase
         {
             case BoardState.Hint:
                 if (fromLeft ? x < -CharacterSettingHelper.BOARD_BACK_MIN_X : x > CharacterSettingHelper.BOARD_BACK_MIN_X)
-                    return new ActionEvent();
+                    return ActionState.Unknown;
                 if (m_maxTime >= CharacterSettingHelper.BOARD_HEAVY_TOUCH_TIME && MathF.Abs(x) < CharacterSettingHelper.BOARD_LIGHT_MIN_X)
-                    return new ActionEvent(ActionState.Hold);
-                return new ActionEvent();
+                    return ActionState.Hold;
+                return ActionState.Unknown;
             case BoardState.Hold:
             case BoardState.Dragging:
                 if (fromLeft ? x <= -CharacterSettingHelper.BOARD_LIGHT_MIN_X : x >= CharacterSettingHelper.BOARD_LIGHT_MIN_X)
-                    return new ActionEvent(ActionState.Dragging);
-                return new ActionEvent();
+                    return ActionState.Dragging;
+                return ActionState.Unknown;
             default:
-                return new ActionEvent();
+                return ActionState.Unknown;
         }
     }
 
     /// <summary>Asks the board; the character's action follows from the board's own events.</summary>
-    private static void SetMovement(ActionEvent e, BoardHandler handler)
+    private static void SetMovement(ActionState state, BoardHandler handler)
     {
-        if (e.State == ActionState.Hold) handler.OnHold();
-        else if (e.State == ActionState.Dragging) handler.OnDropStart();
+        if (state == ActionState.Hold) handler.OnHold();
+        else if (state == ActionState.Dragging) handler.OnDropStart();
     }
 }

@@ -14,6 +14,7 @@ public sealed class CharacterActionBox : CharacterActionBase
 {
     private readonly List<KeyValuePair<int, Vector2>> m_swipes = new(10);
     private CharacterMove? m_move;
+    private ActionEvent? m_lastHeld;
 
     /// <summary>The box of the last box event.</summary>
     public BoxHandler? BoxHandler { get; set; }
@@ -113,16 +114,16 @@ public sealed class CharacterActionBox : CharacterActionBase
             case BoxState.Push:
             case BoxState.Pull:
             case BoxState.Hold:
-                if (move.Movement == 0f) return new ActionEvent(ActionState.Hold);
+                if (move.Movement == 0f) return Held(ActionState.Hold, Vector2.Zero);
                 float push = CharacterSettingHelper.BOX_MOVE.Offset, pull = CharacterSettingHelper.BOX_PULL_OFFSET;
                 if (box.IsLeftSide)
                     return move.Movement > 0f
-                        ? new ActionEvent(ActionState.Push, new Vector2(push, 0f))
-                        : new ActionEvent(ActionState.Pull, new Vector2(-pull, 0f));
+                        ? Held(ActionState.Push, new Vector2(push, 0f))
+                        : Held(ActionState.Pull, new Vector2(-pull, 0f));
                 if (box.IsRightSide)
                     return move.Movement < 0f
-                        ? new ActionEvent(ActionState.Push, new Vector2(-push, 0f))
-                        : new ActionEvent(ActionState.Pull, new Vector2(pull, 0f));
+                        ? Held(ActionState.Push, new Vector2(-push, 0f))
+                        : Held(ActionState.Pull, new Vector2(pull, 0f));
                 return new ActionEvent(ActionState.Unknown);
             case BoxState.ClimbUp:
                 return new ActionEvent(ActionState.BoxClimbUp);
@@ -130,6 +131,9 @@ public sealed class CharacterActionBox : CharacterActionBase
                 return new ActionEvent(ActionState.Unknown);
         }
     }
+
+    // A held box is read anew every frame; the same reading is the same record, so a steady hold allocates nothing.
+    private ActionEvent Held(ActionState state, Vector2 movement) => m_lastHeld = ActionEvent.Of(m_lastHeld, state, movement);
 
     private static void Feed(TouchPool pool, int finger, CharacterMove move)
     {

@@ -433,6 +433,9 @@ public sealed partial class Character : Component
                 }
                 else
                 {
+                    // A jump pressed into a wall's face would give the wall's friction the grip to eat the rise, so
+                    // it goes straight up until the face is below the body, then on forward over the edge.
+                    if (JumpControl is { IsJumping: true } && IsWallAhead(v.X)) v.X = 0f;
                     // Along the ground: a run up or down a gentle slope follows it.
                     if (MathF.Abs(GroundAngle) < min) v = Rotate(v, -GroundAngle);
                     Rigidbody.MovePosition(Rigidbody.Position + v);

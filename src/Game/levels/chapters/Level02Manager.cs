@@ -1,5 +1,7 @@
+using System.Numerics;
 using Mirel.Achievement;
 using Mirel.Characters;
+using Mirel.Objects;
 using Mirel.Utilities;
 using Platform.Animation;
 using Platform.Rendering;
@@ -11,7 +13,8 @@ namespace Mirel.Levels;
 /// <summary>
 /// Chapter 2's script: the character is placed when the chapter is entered from the menu, at start-up or alone.
 /// Its moments: the stones that fall in the shaft, the happy jump, and the applause room, whose lamp comes on, whose
-/// audience claps, whose door opens and whose costume fades once the lamp has broken.
+/// audience claps, whose door opens and whose costume fades once the lamp has broken. The box that is the step up to
+/// the high rope comes back to its place when it is pushed into the pit beside it, which would shut the way for good.
 /// </summary>
 public sealed class Level02Manager : ChapterScript
 {
@@ -41,9 +44,15 @@ public sealed class Level02Manager : ChapterScript
     public QVASoundEventTrigger? m_applauseAudio;
     public QVASoundEventTrigger? m_doorOpenAudio;
     public AchievementTrigger? m_achievementSuperStar;
+    public BoxHandler? m_box;
 
-    private readonly FiniteState<RoomState> m_state = new(RoomState.Idle);
-    private DateTime m_current;
+    /// <summary>How far from the box's place the character must be for the box to come back there, so it never lands on it.</summary>
+    private const float BoxReturnClearance = 1.2f;
+
+    private Vector3 m_boxHome;
+    private bool m_boxLost;
+
+    private readonly RoomSequence<RoomState> m_state = new(RoomState.Idle);
 
     public RoomState State => m_state.Current;
 
@@ -52,6 +61,24 @@ public sealed class Level02Manager : ChapterScript
         base.OnCreate();
         FallingStones(false);
         m_light?.SetActive(false);
+        if (m_box?.m_box is { } box) m_boxHome = box.LocalPosition;
+    }
+
+    /// <summary>Scene-bound: the box fell where it cannot be fetched; it comes back to its place once the character is clear of it.</summary>
+    public void PutBoxBack()
+    {
+        m_boxLost = true;
+        TryPutBoxBack();
+    }
+
+    private void TryPutBoxBack()
+    {
+        if (m_box is not { m_box: { } box, m_rigidbody: { IsDestroyed: false } body }) return;
+        var home = box.Parent is { } parent ? parent.TransformPoint(m_boxHome) : m_boxHome;
+        if (CharacterManager.I?.Player is { } player && MathF.Abs(player.Transform.Position.X - home.X) < BoxReturnClearance) return;
+        body.Position = new Vector2(home.X, home.Y);
+        body.Velocity = Vector2.Zero;
+        m_boxLost = false;
     }
 
     protected override bool ShouldSpawn() => SpawnUnlessWalkedIn();
@@ -73,27 +100,19 @@ public sealed class Level02Manager : ChapterScript
     /// <summary>Scene-bound: the applause room's sequence starts (again) with its lamp.</summary>
     public void ShowEasterEggAnimation() => Transit(RoomState.TurnOnLight);
 
-    private void Transit(RoomState next)
-    {
-        m_current = Engine.Clock.Now;
-        m_state.Transit(next);
-    }
+    private void Transit(RoomState next) => m_state.Transit(next, Engine.Clock);
 
-    // Waits use the wall clock, as a pause is no reason to hold the audience back.
-    private double Waited => (Engine.Clock.Now - m_current).TotalSeconds;
+    private double Waited => m_state.Waited(Engine.Clock);
 
     protected override void OnFrame()
     {
+        if (m_boxLost) TryPutBoxBack();
         var state = m_state.Tick();
         bool entering = m_state.Entering;
         switch (state)
         {
             case RoomState.TurnOnLight:
-                if (entering)
-                {
-                    m_light?.SetActive(true);
-                    m_lightOpenAudio?.CustomEvent();
-                }
+                if (entering) RoomLamp.Switch(m_light, true, m_lightOpenAudio);
                 if (Waited > m_applauseDelay) Transit(RoomState.ApplauseAudio);
                 break;
             case RoomState.ApplauseAudio:
@@ -111,8 +130,7 @@ public sealed class Level02Manager : ChapterScript
             case RoomState.TurnOffLight:
                 if (entering)
                 {
-                    m_light?.SetActive(false);
-                    m_lightBrokenAudio?.CustomEvent();
+                    RoomLamp.Switch(m_light, false, m_lightBrokenAudio);
                     Transit(RoomState.ClothFadeOut);
                 }
                 break;

@@ -45,8 +45,7 @@ public sealed class Level03Manager : ChapterScript
     /// <summary>Runs when the chapter is chosen from the menu or loaded at start-up: what an earlier visit left behind is put back.</summary>
     public SceneEvent m_menuLoadUpEvent = new();
 
-    private readonly FiniteState<RoomState> m_state = new(RoomState.Idle);
-    private DateTime m_current;
+    private readonly RoomSequence<RoomState> m_state = new(RoomState.Idle);
 
     public RoomState State => m_state.Current;
 
@@ -90,13 +89,9 @@ public sealed class Level03Manager : ChapterScript
         picture.SetActive(true);
     }
 
-    private void Transit(RoomState next)
-    {
-        m_current = Engine.Clock.Now;
-        m_state.Transit(next);
-    }
+    private void Transit(RoomState next) => m_state.Transit(next, Engine.Clock);
 
-    private double Waited => (Engine.Clock.Now - m_current).TotalSeconds;
+    private double Waited => m_state.Waited(Engine.Clock);
 
     protected override void OnFrame()
     {
@@ -107,8 +102,7 @@ public sealed class Level03Manager : ChapterScript
             case RoomState.TurnOnLight:
                 if (entering)
                 {
-                    m_light?.SetActive(true);
-                    m_lightOpenAudio?.CustomEvent();
+                    RoomLamp.Switch(m_light, true, m_lightOpenAudio);
                     m_TVAudio?.SceneObject.SetActive(false);
                 }
                 if (Waited > m_fatherDelay) Transit(RoomState.FatherAnimation);
@@ -120,8 +114,7 @@ public sealed class Level03Manager : ChapterScript
             case RoomState.TurnOffLight:
                 if (entering)
                 {
-                    m_light?.SetActive(false);
-                    m_lightBrokenAudio?.CustomEvent();
+                    RoomLamp.Switch(m_light, false, m_lightBrokenAudio);
                     Transit(RoomState.End);
                 }
                 break;

@@ -1,15 +1,14 @@
 using System.Numerics;
-using Platform.Mathematics;
 using Platform.Physics;
-using Platform.Rendering;
 using Platform.Scenes;
 
 namespace Mirel.Objects;
 
 /// <summary>
-/// Lays a ladder out from its collider, so that one size in a chapter's layout makes a ladder of any height: two
-/// rails and a rung every <see cref="m_rungSpacing"/>, and the areas at the top and the bottom that tell the
-/// ladder where on it the character is.
+/// Fits a ladder to its collider, so that one size in a chapter's layout makes a ladder of any height: the areas at
+/// the top and the bottom that tell the ladder where on it the character is, and the look (drawn by the generator
+/// for a ladder <see cref="m_lookHeight"/> tall), cut down to the height: the rail pieces and rungs below the top are
+/// kept, the others dropped, and the crown that ends the rails is set at the top.
 /// </summary>
 public sealed class LadderShape : Component
 {
@@ -24,16 +23,26 @@ public sealed class LadderShape : Component
     /// <summary>Height of the top and bottom areas.</summary>
     public float m_areaHeight = 0.22f;
 
-    public float m_rungSpacing = 0.25f;
+    /// <summary>The look, standing on the ladder's foot; moved and widened to the collider.</summary>
+    public SceneObject? m_look;
 
-    public float m_railWidth = 0.045f;
+    /// <summary>The rail pieces, each standing at its own height; none longer than the crown.</summary>
+    public SceneObject? m_rails;
 
-    public float m_rungThickness = 0.035f;
+    public SceneObject? m_rungs;
 
-    public Color m_colour = new(0.05f, 0.04f, 0.035f, 1f);
+    /// <summary>The rails' ends, <see cref="m_crownLength"/> long, set so that they end at the top.</summary>
+    public SceneObject? m_crown;
 
-    /// <summary>Behind the character, which climbs in front of the ladder.</summary>
-    public float m_depth = 0.3f;
+    public float m_crownLength = 0.55f;
+
+    /// <summary>The width and the height the look is drawn for.</summary>
+    public float m_lookWidth = 0.42f;
+
+    public float m_lookHeight = 10f;
+
+    /// <summary>No rung sits closer to the top than this: the hands take the rails' ends there.</summary>
+    public float m_rungHeadroom = 0.125f;
 
     protected override void OnCreate()
     {
@@ -58,30 +67,31 @@ public sealed class LadderShape : Component
             m_bottomArea.Size = new Vector2(size.X, area);
             m_bottomArea.Offset = new Vector2(o.X, bottom + area * 0.5f);
         }
-        BuildRails(o.X, size.X, bottom, top);
+        FitLook(o.X, size.X, bottom, size.Y);
     }
 
-    private void BuildRails(float x, float width, float bottom, float top)
+    private void FitLook(float x, float width, float bottom, float height)
     {
-        var art = new SceneObject("Art", SceneObject.Scene);
-        art.Transform.SetParent(Transform, keepWorld: false);
-        art.Transform.LocalPosition = new Vector3(0f, 0f, m_depth);
-        float height = top - bottom, half = width * 0.5f;
-        Shape(art, "RailLeft", new Vector2(x - half, bottom + height * 0.5f), new Vector2(m_railWidth, height));
-        Shape(art, "RailRight", new Vector2(x + half, bottom + height * 0.5f), new Vector2(m_railWidth, height));
-        int rungs = Math.Max(1, (int)MathF.Floor((height - m_rungSpacing * 0.5f) / m_rungSpacing));
-        for (int i = 1; i <= rungs; i++)
-            Shape(art, $"Rung{i}", new Vector2(x, bottom + i * m_rungSpacing), new Vector2(width, m_rungThickness));
+        if (m_look is null) return;
+        if (height > m_lookHeight)
+            Engine.Log.Warning($"LadderShape on '{SceneObject.Path}': field 'm_ladderCollider': the ladder is {height} tall, " +
+                               $"its look is drawn for at most {m_lookHeight}; the rails stop short of the top.");
+        var at = m_look.Transform.LocalPosition;
+        m_look.Transform.LocalPosition = new Vector3(x, bottom, at.Z);
+        if (m_lookWidth > 0f && MathF.Abs(width - m_lookWidth) > 1e-4f)
+            m_look.Transform.LocalScale = new Vector3(width / m_lookWidth, 1f, 1f);
+        float crownFoot = MathF.Max(0f, height - m_crownLength);
+        KeepBelow(m_rails, crownFoot);
+        KeepBelow(m_rungs, height - m_rungHeadroom);
+        if (m_crown is not null)
+            m_crown.Transform.LocalPosition = m_crown.Transform.LocalPosition with { Y = crownFoot };
     }
 
-    private void Shape(SceneObject parent, string name, Vector2 at, Vector2 size)
+    /// <summary>Drops the parts of a group that stand at or above <paramref name="limit"/>.</summary>
+    private static void KeepBelow(SceneObject? group, float limit)
     {
-        var obj = new SceneObject(name, parent.Scene);
-        obj.Transform.SetParent(parent.Transform, keepWorld: false);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Rectangle;
-        shape.Size = size;
-        shape.Colour = m_colour;
+        if (group is null) return;
+        foreach (var part in group.Transform.Children)
+            if (part.LocalPosition.Y >= limit) part.SceneObject.Destroy();
     }
 }

@@ -9,8 +9,10 @@ namespace Mirel.Objects;
 /// Passes a tagged collider's entry, stay and exit of this trigger area on as scene events, with optional delays
 /// and a limited number of entries (by default one: the first entry fires and the relay is spent).
 /// </summary>
-public sealed class HitTrigger : Component, ITriggerListener
+public sealed class HitTrigger : Component, ITriggerListener, ICharacterArea
 {
+    public bool OnlyCharacter => ActiveTag == GameDefine.PLAYER_TAG;
+
     public bool enter;
     public SceneEvent onTrigger = new();
     public SceneEvent onExit = new();
@@ -32,7 +34,11 @@ public sealed class HitTrigger : Component, ITriggerListener
 
     private bool IsSpent => triggerCount > 0 && m_triggerCount >= triggerCount;
 
-    protected override void OnCreate() => enter = false;
+    protected override void OnCreate()
+    {
+        enter = false;
+        CharacterAreas.Claim(this);
+    }
 
     public void OnTriggerEnter(Collider other)
     {

@@ -11,8 +11,10 @@ namespace Mirel.FX;
 /// An area that changes the screen's look: <see cref="From"/> is the look on its left (or lower) side,
 /// <see cref="To"/> the look on its right (or upper) side; it switches, blends over a time or blends across itself.
 /// </summary>
-public sealed class PostProcessTransfer : Component, ITriggerListener
+public sealed class PostProcessTransfer : Component, ITriggerListener, ICharacterArea
 {
+    public bool OnlyCharacter => true;
+
     public enum ColliderDirection
     {
         Unknown = 0,
@@ -39,6 +41,7 @@ public sealed class PostProcessTransfer : Component, ITriggerListener
         m_collider = GetComponent<BoxCollider>();
         if (m_collider is null) Engine.Log.Warning($"PostProcessTransfer on '{SceneObject.Path}': no box collider; the area never fires.");
         else m_collider.IsTrigger = true;
+        CharacterAreas.Claim(this);
     }
 
     /// <summary>

@@ -11,8 +11,12 @@ namespace Mirel.UI;
 /// Set to one hint (<see cref="m_hint"/>), it switches that hint on inside it until the hint has been shown and
 /// the player has left the area, or the gesture was done (the tutorial record).
 /// </summary>
-public sealed class TutorialAreaSetter : Component, ITriggerListener
+public sealed class TutorialAreaSetter : Component, ITriggerListener, ICharacterArea
 {
+    public bool OnlyCharacter => true;
+
+    protected override void OnCreate() => CharacterAreas.Claim(this);
+
     public TutorialType m_hint = TutorialType.EnableArea;
 
     /// <summary>The character is inside (for tests and the record of where the player is).</summary>

@@ -67,10 +67,12 @@ internal sealed class TriggerTracker
     {
         if (candidate.Tag is not Collider other || other == _mover) return true;
         if (!_mover.IsTrigger && !other.IsTrigger) return true;
+        // The layers first: a bit test that turns most candidates away before the pair is looked up.
+        if (!_world.LayerCollisions.Collides(_mover.SceneObject.Layer, other.SceneObject.Layer)) return true;
         if (other.Owner is not null && other.Owner == _mover.Owner) return true;
         long key = PairTable.KeyOf(_mover, other);
         if (_pairs.LastSeen(key) == _step) return true;
-        if (!_world.CanMeet(_mover, other)) return true;
+        if (_world.IsCollisionIgnored(_mover, other)) return true;
         candidate.Body.GetTransform(out AetherTransform otherTransform);
         if (IsStill(other, otherTransform) && _moverStill && _pairs.LastSeen(key) == _step - 1)
         {
