@@ -18,30 +18,46 @@ internal sealed class ParticleFieldDrawer
 
     private readonly FieldSprite[] _sprites = new FieldSprite[1024];
 
-    /// <summary>Draws the field as the camera sees it; <paramref name="alphaScale"/> fades it (a backdrop blend).</summary>
-    public void Draw(ParticleField field, in CameraProjection projection, float near, float far, float time, float alphaScale)
-    {
-        if (field.Colour.A <= 0f || alphaScale <= 0f) return;
-        float z = field.Transform.Position.Z;
-        float depth = z - projection.Position.Z;
-        if (depth < near || depth > far) return;
-        var (viewMin, viewMax) = ViewAt(projection, depth);
-        int count = field.Sample(time, viewMin, viewMax, _sprites);
-        if (count == 0) return;
+    private ParticleField? _field;
+    private int _count;
+    private float _minHalf;
 
-        float minHalf = MinHalfPixels / projection.PixelsPerUnitAt(depth);
+    /// <summary>
+    /// Works out the field's particles in view and returns how many there are: the caller ends the shapes' run and
+    /// calls <see cref="Draw"/> only when there are any, so that a field out of view splits no run.
+    /// </summary>
+    public int Prepare(ParticleField field, in CameraProjection projection, float near, float far, float time)
+    {
+        _field = null;
+        _count = 0;
+        if (field.Colour.A <= 0f) return 0;
+        float depth = field.Transform.Position.Z - projection.Position.Z;
+        if (depth < near || depth > far) return 0;
+        var (viewMin, viewMax) = ViewAt(projection, depth);
+        _count = field.Sample(time, viewMin, viewMax, _sprites);
+        _minHalf = MinHalfPixels / projection.PixelsPerUnitAt(depth);
+        _field = field;
+        return _count;
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> found; <paramref name="alphaScale"/> fades it (a backdrop blend).</summary>
+    public void Draw(float alphaScale)
+    {
+        var field = _field;
+        if (field is null || _count == 0 || alphaScale <= 0f) return;
+        float z = field.Transform.Position.Z;
         float soft = Math.Clamp(field.Softness, 0f, 1f);
         // The softness rides on u as whole steps of four (see the world shader).
         int steps = soft > 0f ? Math.Max(1, (int)MathF.Round(soft * WorldShader.SoftnessSteps)) : 0;
         float u0 = 4f * steps;
         var colour = RaylibColor.From(field.Colour, alphaScale);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < _count; i++)
         {
             ref readonly var s = ref _sprites[i];
             byte alpha = (byte)(colour.A * Math.Clamp(s.Alpha, 0f, 1f) + 0.5f);
             if (alpha == 0) continue;
-            Vector2 along = s.Axis * MathF.Max(s.HalfSize.X, minHalf);
-            Vector2 across = new Vector2(-s.Axis.Y, s.Axis.X) * MathF.Max(s.HalfSize.Y, minHalf);
+            Vector2 along = s.Axis * MathF.Max(s.HalfSize.X, _minHalf);
+            Vector2 across = new Vector2(-s.Axis.Y, s.Axis.X) * MathF.Max(s.HalfSize.Y, _minHalf);
             Rlgl.CheckRenderBatchLimit(6);
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.Color4ub(colour.R, colour.G, colour.B, alpha);
@@ -54,6 +70,8 @@ internal sealed class ParticleFieldDrawer
             Rlgl.End();
         }
         Rlgl.TexCoord2f(0f, 0f);
+        _field = null;
+        _count = 0;
     }
 
     /// <summary>The world rectangle the camera sees at a depth in front of it (its bounds, when the camera rolls).</summary>
