@@ -131,11 +131,13 @@ def window(runs):
 
 
 def overhead(_runs):
-    print("Engine overhead on Level01 (bench/Mirel.Bench overhead)")
-    done = subprocess.run(["dotnet", "run", "--project", os.path.join(ROOT, "bench", "Mirel.Bench"), "-c", "Release", "--", "overhead"],
-                          stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
-    for text in done.stdout.splitlines():
-        print("  " + text)
+    # The goal is set on Level01; the other chapters show where the engine's own costs stand beside it.
+    print("Engine overhead on each chapter, the goal on Level01 (bench/Mirel.Bench overhead)")
+    for chapter in CHAPTERS:
+        done = subprocess.run(["dotnet", "run", "--project", os.path.join(ROOT, "bench", "Mirel.Bench"), "-c", "Release", "--", "overhead", chapter],
+                              stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+        for text in done.stdout.splitlines():
+            print("  " + text)
 
 
 def alloc(_runs):

@@ -6,6 +6,7 @@ using Mirel.Host;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Services;
+using Platform.Storage;
 using Platform.Window;
 using Raylib_cs;
 
@@ -78,7 +79,12 @@ internal sealed class DesktopWindow
             _host.WindowAudio = RaylibAudioBackend.Open(_engine.Log);
             _host.HasCjkFont = ui.HasCjkFont;
             _overlay = new DebugOverlay(_engine);
-            if (_host.Start()) Loop(pass, drawer);
+            if (_host.Start())
+            {
+                // A save forces its file to disk, which takes longer than a drawn frame may; the window writes it on a worker.
+                if (_engine.GetModule<KeyValueStore>() is { } store) store.WriteInBackground = true;
+                Loop(pass, drawer);
+            }
             _host.Finish();
             _frameLog?.Write();
         }
@@ -153,7 +159,9 @@ internal sealed class DesktopWindow
         drawer.Draw(registry, camera);
         _frameLog?.Mark(FrameLog.Phase.World);
         pass.EndWorld();
-        Raylib.ClearBackground(Color.Black);
+        // The composite covers the whole screen with opaque pixels; under a software renderer a clear under it is
+        // one more pass over every pixel for nothing.
+        if (!pass.IsActive) Raylib.ClearBackground(Color.Black);
         pass.Present(Brightened(registry.ResolvePostProcess(drawer.Backdrops, _grade)));
         _frameLog?.Mark(FrameLog.Phase.Post);
         // The UI goes over the finished picture, untouched by post-processing; the debug overlay over everything.

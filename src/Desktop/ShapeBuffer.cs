@@ -271,6 +271,17 @@ internal sealed unsafe class ShapeBuffer : IDisposable
         Rlgl.DisableVertexBufferElement();
     }
 
+    /// <summary>
+    /// Makes the GPU buffers at their full size and draws one empty triangle (the buffer is all zeros until shapes are
+    /// synced), so that the software renderer compiles this draw while nothing is shown rather than in the first frame
+    /// of a chapter. Later syncs upload what they change, as into buffers made by <see cref="Upload"/>.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_vao == 0 && _usedIndices == 0) CreateBuffers();
+        Draw(0, 3);
+    }
+
     /// <summary>Draws the triangles of <paramref name="count"/> indices from <paramref name="first"/>; the shader must be bound.</summary>
     public void Draw(int first, int count)
     {

@@ -42,6 +42,7 @@ internal sealed class WorldDrawer : IDisposable
     private Vector2[] _left = new Vector2[64];
     private Vector2[] _right = new Vector2[64];
     private bool _warnedShader;
+    private bool _warmedUp;
 
     private readonly VideoFrameDrawer _video = new();
     private readonly ParticleFieldDrawer _fields = new();
@@ -79,6 +80,7 @@ internal sealed class WorldDrawer : IDisposable
         _far = camera.Far;
         float near = MathF.Max(camera.Near, 1e-3f);
         registry.CollectDrawList(_drawList);
+        if (_drawList.Count == 0 && !_warmedUp) WarmUp(projection);
         _backdrops.Update(_drawList, projection.Position.X);
         if (_backdrops.IsActive) OrderBackdrops();
         SyncShapes(projection, near);
@@ -111,6 +113,28 @@ internal sealed class WorldDrawer : IDisposable
         Raylib.EndShaderMode();
         _video.EndFrame();
         _drawList.Clear();
+    }
+
+    /// <summary>
+    /// Sends an invisible triangle down the batch and the shape-buffer paths of the world shader while the world is
+    /// still empty: the software renderer compiles each path on its first draw, which took some 6-10 ms of the frame
+    /// in which the first chapter came into view.
+    /// </summary>
+    private void WarmUp(in CameraProjection projection)
+    {
+        _warmedUp = true;
+        _shader.SetFrame(projection, 0f, Wind);
+        Raylib.BeginShaderMode(_shader.Shader);
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.TexCoord2f(0f, 0f);
+        for (int k = 0; k < 3; k++) Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        _shader.BindForMesh();
+        _shapes.WarmUp();
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The weights of the chapters' far backdrops this frame (see <see cref="BackdropBlend"/>).</summary>

@@ -4,6 +4,9 @@
     python3 tools/levels/build.py Level02    regenerate the chapters named
     python3 tools/levels/build.py --check    write nothing; list the scenes that differ from their layout, exit 1 if any
 
+Either way it warns (without failing) of an outer end of the chapter sequence left open and of a checkpoint where
+the character cannot be reborn standing, naming the layout and the entry (content_check.py says what it reads).
+
 assets/Scenes/LAYOUT.md describes the layout format. The output is a function of the layout alone: decor is
 scattered by a generator seeded from the layout, so the same layout always gives the same file.
 """
@@ -11,6 +14,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from content_check import checkpoint_warnings, edge_warnings, read_body, read_sequence  # noqa: E402
 from layout import build_scene  # noqa: E402
 from layout_reader import LayoutError, read_layout  # noqa: E402
 from scenery import dumps  # noqa: E402
@@ -27,10 +31,21 @@ def layout_names():
     return sorted(f[:-len(SUFFIX)] for f in os.listdir(LAYOUTS) if f.endswith(SUFFIX))
 
 
-def scene_text(name):
+def read(name):
+    """The layout of a chapter, with the path messages show for it."""
     path = os.path.join(LAYOUTS, name + SUFFIX)
-    layout = read_layout(path)
-    return dumps(build_scene(layout, os.path.relpath(path, ROOT), TEMPLATES))
+    return os.path.relpath(path, ROOT), read_layout(path)
+
+
+def edge_warnings_of_all():
+    """Open outer ends over every layout that reads (one that does not stops the build on its own)."""
+    layouts = {}
+    for name in layout_names():
+        try:
+            layouts[name] = read(name)
+        except LayoutError:
+            continue
+    return edge_warnings(layouts, read_sequence(ROOT))
 
 
 def main(args):
@@ -41,9 +56,14 @@ def main(args):
         print(f"build: no layout for {', '.join(unknown)} in {os.path.relpath(LAYOUTS, ROOT)}", file=sys.stderr)
         return 2
     stale = []
+    found = edge_warnings_of_all()
+    body = read_body(ROOT)
     for name in names:
         try:
-            text = scene_text(name)
+            shown, layout = read(name)
+            built = build_scene(layout, shown, TEMPLATES)
+            text = dumps(built)
+            found += checkpoint_warnings(shown, layout, built, body)
         except LayoutError as e:
             print(f"build: {e}", file=sys.stderr)
             return 1
@@ -60,6 +80,8 @@ def main(args):
             with open(scene, "w", encoding="utf-8") as f:
                 f.write(text)
             print(f"build: wrote {os.path.relpath(scene, ROOT)}")
+    for warning in found:
+        print(f"build: warning: {warning}", file=sys.stderr)
     if stale:
         print("build: these scenes are not what their layouts give (edit the layout, not the scene, then run "
               "python3 tools/levels/build.py):\n  " + "\n  ".join(stale), file=sys.stderr)

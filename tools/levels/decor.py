@@ -3,12 +3,16 @@ import math
 import random
 
 import ambient
+import hollows
 import silhouettes
+import terrain
 from curves import is_simple, rounded_points
 from scenery import entry, ridge, mist, shape, motes, bush, mix
+from built import BuiltDecor, BUILT_KINDS
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts", "crag"} | {"shafts"} | set(ambient.FIELDS)
+               "tufts", "posts", "crag", "hollow", "spar", "terrain"} | {"shafts"} | set(ambient.FIELDS)
+DECOR_KINDS |= BUILT_KINDS
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
 NEAR_DETAIL_Z, MID_DETAIL_Z = 3.0, 8.0
@@ -21,7 +25,7 @@ JOIN_MARGIN = 0.5
 RUN_ON = 7.0
 
 
-class Decor:
+class Decor(BuiltDecor):
     """Makes the decor layers of one chapter. The layers draw from one generator in the order they are made, and
     each draws only what it asks for, so that changing a layer leaves the layers before it as they were."""
 
@@ -377,6 +381,42 @@ class Decor:
             children.append(self.silhouette(f"Root{i}", (rx, under + 0.05, 0.0),
                                             silhouettes.vine(rng, rng.uniform(0.6, 1.6), leaves=False), colour, layer))
         return entry(d["name"], (x0, y0, z), children=children)
+
+    def hollow(self, d, where):
+        """A hole in the rock (a shaft, a cellar) with ragged walls, stones standing out of them and roots hanging
+        from its roof, darker than the rock around it. Its own generator, seeded by its name."""
+        self.c.keys(d, where, {"kind", "name", "position", "size", "colour", "stones", "roots", "layer"},
+                    ("name", "position", "size", "colour"))
+        rng = random.Random(f"{self.c.name}/{d['name']}")
+        x, y, z = self.c.vector(d["position"], f"{where}/position", size=3)
+        w, h = self.c.vector(d["size"], f"{where}/size", size=2)
+        colour = self.c.colour(d["colour"], f"{where}/colour")
+        layer = d.get("layer", "Background")
+        # Nearer the rock's own black than the hole's far wall, so that they stand out of it.
+        rock = mix(colour, self.c.ground_colour, 0.55)
+        children = [self.silhouette("Hole", (0.0, 0.0, 0.0), hollows.ragged_hole(rng, w, h), colour, layer)]
+        for i, (sx, sy) in enumerate(hollows.wall_stones(rng, w, h, d.get("stones", 6))):
+            outline = silhouettes.stone(rng, rng.uniform(0.18, 0.42), cracks=1)
+            children.append(self.silhouette(f"Stone{i}", (sx, sy, -0.01), outline, rock, layer, 1))
+        for i in range(d.get("roots", 4)):
+            rx = rng.uniform(-0.42, 0.42) * w
+            children.append(self.silhouette(f"Root{i}", (rx, h / 2 + 0.05, -0.01),
+                                            silhouettes.vine(rng, rng.uniform(0.5, 1.4), leaves=False), rock, layer, 1))
+        return entry(d["name"], (x, y, z), children=children)
+
+    def spar(self, d, where):
+        """A rough beam or bough, for what a rope hangs from; "taper" thins its right end like a branch's."""
+        self.c.keys(d, where, {"kind", "name", "position", "size", "taper", "colour", "layer"},
+                    ("name", "position", "size", "colour"))
+        rng = random.Random(f"{self.c.name}/{d['name']}")
+        x, y, z = self.c.vector(d["position"], f"{where}/position", size=3)
+        length, thickness = self.c.vector(d["size"], f"{where}/size", size=2)
+        outline = hollows.rough_beam(rng, length, thickness, d.get("taper", 0.0))
+        return entry(d["name"], (x, y, z), [shape("Polygon", self.c.colour(d["colour"], f"{where}/colour"),
+                                                  d.get("layer", "Default"), 0, Points=rounded_points(outline))])
+
+    def terrain(self, d, where):
+        return terrain.build(self, d, where)
 
     def motes(self, d, where):
         self.c.keys(d, where, {"kind", "name", "position"}, ("name", "position"))

@@ -526,3 +526,28 @@ def lashing(rng, x, y, width, height, turns=3):
         right.append((x + width / 2 * bulge * rng.uniform(0.95, 1.05), y + py + skew * 0.5))
         left.append((x - width / 2 * bulge * rng.uniform(0.95, 1.05), y + py - skew * 0.5))
     return right + left[::-1]
+
+
+def turf_lip(rng, fall, reach=None):
+    """The edge of a path where it tips over into a slope falling `fall` per unit (the slope's top at the origin):
+    turf jutting out over the slope, curled under, with short roots dangling from its underside into the gap
+    above the slope. The part under the path lies inside the ground, which hides it."""
+    reach = reach or rng.uniform(0.26, 0.4)
+    curl = rng.uniform(0.1, 0.16)
+    path = [(-0.9, 0.0), (-0.4, 0.008), (0.0, 0.014), (reach * 0.55, 0.0), (reach * 0.9, -0.04), (reach, -curl * 0.7),
+            (reach * 0.9, -curl)]
+    points = catmull_rom(path, 3)
+    # Back along the underside to the slope's face, then into the ground.
+    back = reach * 0.35
+    inside = [(back, -fall * back - 0.01), (0.0, -0.45), (-0.9, -0.45)]
+    for k in range(rng.randint(2, 3)):
+        ux = reach * (0.75 - 0.2 * k) + rng.uniform(-0.02, 0.02)
+        under = -curl - (reach * 0.9 - ux) * 0.2
+        gap = under + fall * ux          # how far the slope lies below the underside here
+        root = Limb(rng, (ux, under + 0.01), math.pi - rng.uniform(-0.2, 0.3), max(0.06, gap * rng.uniform(0.7, 1.4)),
+                    rng.uniform(0.012, 0.02), 0.002, curve=rng.uniform(-0.5, 0.5), bark=0.3, segment=0.04)
+        candidate = points + [(ux + 0.02, under)] + limb_outline(root) + [(ux - 0.02, under)]
+        if is_simple(candidate + inside):
+            points = candidate
+    points += inside
+    return points if is_simple(points) else None

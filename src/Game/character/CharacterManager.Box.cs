@@ -55,7 +55,19 @@ public sealed partial class CharacterManager
     }
 
     /// <summary>A pull moves the held box rather than the character.</summary>
-    private void MoveHeldBox(float offset) => m_box.BoxHandler?.Move(offset);
+    /// <summary>Longest frame, in physics steps, whose pull is made up in full: a longer hitch is not turned into a jump.</summary>
+    private const float MaxPullSteps = 4f;
+
+    /// <summary>
+    /// The pull is read once a frame but is a distance per physics step (as the push is), so a slower window pulls
+    /// as far in a second as a 60 Hz one does.
+    /// </summary>
+    private void MoveHeldBox(float offset)
+    {
+        var time = Engine.Time;
+        float steps = time.FixedDeltaTime > 0f ? MathF.Min(time.FrameDeltaTime / time.FixedDeltaTime, MaxPullSteps) : 1f;
+        m_box.BoxHandler?.Move(offset * steps);
+    }
 
     /// <summary>The box-handling collider while a held box asks for it.</summary>
     private bool WantsBoxCollider => m_character == CharacterState.Box && m_box.BoxHandler is { IsBoxColliderSize: true };

@@ -474,6 +474,7 @@ public sealed class Body : Component, IFieldValidation
     {
         SyncedStamp = Transform.ChangeStamp;
         if (Native is null) return;
+        World?.NotePairChange();
         Native.SetTransform(Flat(Transform.Position).ToAether(), Transform.Rotation * PhysicsMath.DegreesToRadians);
         _hasWritten = false;
     }
@@ -490,6 +491,7 @@ public sealed class Body : Component, IFieldValidation
     private void PropertiesChanged()
     {
         if (Native is null) return;
+        World?.NotePairChange();
         if (World is { IsLocked: false }) ApplyProperties();
         else
         {

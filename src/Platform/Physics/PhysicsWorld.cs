@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : EngineModule
     private int _nextBodyOrder;
     private int _appliedMatrixVersion = -1;
     private long _stepCount;
+    private long _pushedChanges = -1;
     private bool _inStep;
     private readonly bool _continuousCollision;
 
@@ -115,6 +116,16 @@ public sealed class PhysicsWorld : EngineModule
 
     internal AetherWorld Native => _native;
 
+    internal IReadOnlyList<Collider> CollidersInOrder => _colliders;
+
+    /// <summary>
+    /// Counts the changes that can make or end a trigger pair between colliders that did not move: shapes built,
+    /// colliders placed or removed by code, bodies teleported or changed, layers and ignored pairs.
+    /// </summary>
+    internal long PairChanges { get; private set; }
+
+    internal void NotePairChange() => PairChanges++;
+
     // ---- collisions between pairs ---------------------------------------------------------------
 
     /// <summary>Makes two colliders pass through each other (and not meet as trigger and visitor), or meet again.
@@ -128,6 +139,7 @@ public sealed class PhysicsWorld : EngineModule
         EnsureId(b);
         long key = PairTable.KeyOf(a, b);
         bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
+        if (changed) PairChanges++;
         if (!changed || IsLocked) return;
         // The library re-asks its contact filter only for fixtures whose filter changed: touch them.
         Refilter(a);
@@ -294,7 +306,7 @@ public sealed class PhysicsWorld : EngineModule
         WriteBack();
         _stepCount++;
         _contacts.Detect(_stepCount, _stepExits, _stepEnters);
-        _triggers.Detect(_colliders, _stepCount, _stepExits, _stepEnters, _stepStays);
+        _triggers.Detect(_colliders, _stepCount, PairChanges, _stepExits, _stepEnters, _stepStays);
         _pending.AddRange(_stepExits);
         _pending.AddRange(_stepEnters);
         _pending.AddRange(_stepStays);
@@ -308,6 +320,14 @@ public sealed class PhysicsWorld : EngineModule
     public void PushTransforms()
     {
         if (IsLocked) return;
+        // Nothing can be ahead of the world when no transform moved and no layer changed since the last push.
+        long changes = Platform.Scenes.Transform.Changes;
+        if (changes == _pushedChanges)
+        {
+            SyncStructure();
+            return;
+        }
+        _pushedChanges = changes;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -330,6 +350,7 @@ public sealed class PhysicsWorld : EngineModule
         if (_appliedMatrixVersion != LayerCollisions.Version)
         {
             _appliedMatrixVersion = LayerCollisions.Version;
+            PairChanges++;
             for (int i = 0; i < _colliders.Count; i++) ApplyFilter(_colliders[i]);
         }
         for (int i = 0; i < _toResolve.Count; i++) Resolve(_toResolve[i]);
@@ -411,6 +432,7 @@ public sealed class PhysicsWorld : EngineModule
 
     internal void AddBody(Body body)
     {
+        PairChanges++;
         body.World = this;
         body.Order = _nextBodyOrder++;
         _bodies.Add(body);
@@ -426,6 +448,7 @@ public sealed class PhysicsWorld : EngineModule
 
     internal void RemoveBody(Body body)
     {
+        PairChanges++;
         _bodies.Remove(body);
         _deferredBodies.Remove(body);
         for (int i = 0; i < _colliders.Count; i++)
@@ -462,6 +485,7 @@ public sealed class PhysicsWorld : EngineModule
 
     internal void RemoveCollider(Collider collider)
     {
+        PairChanges++;
         if (collider.NeedsResolve)
         {
             _toResolve.Remove(collider);
@@ -537,6 +561,7 @@ public sealed class PhysicsWorld : EngineModule
     private void ApplyDeferredBodies()
     {
         if (_deferredBodies.Count == 0 || IsLocked) return;
+        PairChanges++;
         for (int i = 0; i < _deferredBodies.Count; i++)
             if (_deferredBodies[i].PropertiesDirty) _deferredBodies[i].ApplyProperties();
         _deferredBodies.Clear();
@@ -553,6 +578,7 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (!collider.NeedsResolve || collider.World != this) return;
         collider.NeedsResolve = false;
+        PairChanges++;
         var transform = collider.Transform;
         collider.SyncedStamp = transform.ChangeStamp;
         var owner = Collider.FindOwner(collider);
@@ -690,6 +716,7 @@ public sealed class PhysicsWorld : EngineModule
 
     private void ApplyFilter(Collider collider)
     {
+        PairChanges++;
         int layer = collider.SceneObject.Layer;
         collider.FilterLayer = layer;
         foreach (var fixture in collider.Fixtures) SetFilter(fixture, layer);

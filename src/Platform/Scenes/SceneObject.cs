@@ -27,7 +27,18 @@ public sealed class SceneObject
     public string Tag { get; set; } = "";
 
     /// <summary>The physics and drawing layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Transform.NoteChange();
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 

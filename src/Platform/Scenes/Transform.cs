@@ -160,9 +160,20 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
+    /// <summary>
+    /// Rises whenever any transform anywhere moves or any object changes layer, so that the physics can tell at a
+    /// glance that nothing moved since it last looked; shared by every engine, hence raised atomically.
+    /// </summary>
+    internal static long Changes => Interlocked.Read(ref s_changes);
+
+    private static long s_changes;
+
+    internal static void NoteChange() => Interlocked.Increment(ref s_changes);
+
     private void Invalidate()
     {
         ChangeStamp++;
+        NoteChange();
         _worldDirty = true;
         _inverseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();

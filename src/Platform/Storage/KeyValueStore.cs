@@ -19,6 +19,7 @@ public sealed class KeyValueStore : EngineModule
     private readonly IStoreFileSystem _files;
     private AtomicFileWriter? _writer;
     private bool _isDirty;
+    private Task? _pendingWrite;
     private bool _retryHeld;
     private bool _isFailing;
     private bool _isReadOnly;
@@ -92,6 +93,7 @@ public sealed class KeyValueStore : EngineModule
     /// <summary>Writes pending changes now. False when the write failed (reported; the values stay in memory).</summary>
     public bool Flush()
     {
+        if (_pendingWrite is not null) FinishBackgroundWrite(wait: true);
         if (!_isDirty) return true;
         if (_writer is null)
         {
@@ -106,29 +108,78 @@ public sealed class KeyValueStore : EngineModule
         }
         catch (Exception ex)
         {
-            // Retrying every frame against a broken disk would only repeat the error; the next change retries.
-            _retryHeld = true;
-            if (!_isFailing)
-                _log.Error($"Key-value store: could not write '{_writer.FilePath}': {ex.Message}. " +
-                           "The values stay in memory and are written again at the next change and at quit.");
-            _isFailing = true;
+            WriteFailed(ex);
             return false;
         }
-        if (_isFailing) _log.Info($"Key-value store: '{_writer.FilePath}' written again.");
-        if (_writer.BackupProblem is { } backupProblem && !_backupWarned)
+        _isDirty = false;
+        WriteSucceeded();
+        return true;
+    }
+
+    /// <summary>
+    /// When set, the writes at the end of a frame go to the disk on a worker thread (a forced write to disk takes
+    /// milliseconds that a drawn frame does not have); the content is taken on the main thread, one write is in
+    /// flight at a time, and its outcome is told at a later frame's end. <see cref="Flush"/> and shutdown still
+    /// write at once, after the write in flight.
+    /// </summary>
+    public bool WriteInBackground { get; set; }
+
+    private void StartBackgroundWrite()
+    {
+        var writer = _writer!;
+        byte[] content = StoreFileFormat.Write(_values);
+        _isDirty = false;
+        _pendingWrite = Task.Run(() => writer.Write(content));
+    }
+
+    private void FinishBackgroundWrite(bool wait)
+    {
+        var write = _pendingWrite!;
+        if (!wait && !write.IsCompleted) return;
+        _pendingWrite = null;
+        try
+        {
+            write.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            // Changes made since stay marked; these are written again with them.
+            _isDirty = true;
+            WriteFailed(ex);
+            return;
+        }
+        WriteSucceeded();
+    }
+
+    private void WriteFailed(Exception ex)
+    {
+        // Retrying every frame against a broken disk would only repeat the error; the next change retries.
+        _retryHeld = true;
+        if (!_isFailing)
+            _log.Error($"Key-value store: could not write '{_writer!.FilePath}': {ex.Message}. " +
+                       "The values stay in memory and are written again at the next change and at quit.");
+        _isFailing = true;
+    }
+
+    private void WriteSucceeded()
+    {
+        var writer = _writer!;
+        if (_isFailing) _log.Info($"Key-value store: '{writer.FilePath}' written again.");
+        if (writer.BackupProblem is { } backupProblem && !_backupWarned)
         {
             _backupWarned = true;
-            _log.Warning($"Key-value store: the backup '{_writer.BackupPath}' cannot be written ({backupProblem}); " +
+            _log.Warning($"Key-value store: the backup '{writer.BackupPath}' cannot be written ({backupProblem}); " +
                          "saves go on without refreshing it, so it may hold older values.");
         }
-        _isDirty = false;
         _isFailing = false;
-        return true;
     }
 
     public override void EndFrame()
     {
-        if (_isDirty && !_retryHeld && !_isReadOnly) Flush();
+        if (_pendingWrite is not null) FinishBackgroundWrite(wait: false);
+        if (!_isDirty || _retryHeld || _isReadOnly) return;
+        if (!WriteInBackground || _writer is null) Flush();
+        else if (_pendingWrite is null) StartBackgroundWrite();
     }
 
     public override void Shutdown() => Flush();

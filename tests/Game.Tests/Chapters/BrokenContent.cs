@@ -44,14 +44,14 @@ public sealed class BrokenContent : IDisposable
         System.IO.File.WriteAllText(File(shown), text.Replace(from, to, StringComparison.Ordinal));
     }
 
-    /// <summary>A host of the real game on this content, not yet started.</summary>
-    public GameHost Host(string scene = "Main", int frames = 600, IInputBackend? input = null)
+    /// <summary>A host of the real game on this content, not yet started; its input from <paramref name="input"/> or the input script <paramref name="inputFile"/>.</summary>
+    public GameHost Host(string scene = "Main", int frames = 600, IInputBackend? input = null, string? inputFile = null)
     {
         var log = new Logger();
         log.AddSink((level, text) => { if (level != LogLevel.Info) Problems.Add($"{level}: {text}"); });
         Directory.CreateDirectory(SaveDir);
         var engine = new Engine(new EngineOptions { ContentRoot = Root, DataFolder = SaveDir, Clock = new SimulatedClock(), Log = log });
-        return new GameHost(new RunOptions { Scene = scene, Headless = true, Frames = frames, SaveDir = SaveDir, SkipIntro = true }, engine) { WindowInput = input };
+        return new GameHost(new RunOptions { Scene = scene, Headless = true, Frames = frames, SaveDir = SaveDir, SkipIntro = true, InputFile = inputFile }, engine) { WindowInput = input };
     }
 
     private static void CopyFolder(string from, string to)

@@ -8,7 +8,7 @@ public sealed class LayoutTemplateTests
     private static readonly string Layouts = Path.Combine(TestSupport.Repository.Root, "tools", "levels", "layouts");
     private static readonly string Templates = Path.Combine(TestSupport.Repository.Root, "assets", "Templates");
 
-    /// <summary>The templates a layout names that have no file, as "path: name".</summary>
+    /// <summary>The templates a layout names that have no file, as "path: name"; each step into a list names the item as the generator does ("objects[1] (Group)").</summary>
     public static List<string> MissingTemplates(string layoutText, Func<string, bool> exists)
     {
         // Layouts allow whole-line comments.
@@ -31,12 +31,21 @@ public sealed class LayoutTemplateTests
                     break;
                 case JsonValueKind.Array:
                     int i = 0;
-                    foreach (var item in e.EnumerateArray()) Walk(item, $"{path}[{i++}]");
+                    foreach (var item in e.EnumerateArray()) Walk(item, $"{path}[{i++}]{NameOf(item)}");
                     break;
             }
         }
         Walk(doc.RootElement, "");
         return missing;
+    }
+
+    /// <summary>" (name)" for a placed object: its name, or the last part of its template's.</summary>
+    private static string NameOf(JsonElement item)
+    {
+        if (item.ValueKind != JsonValueKind.Object) return "";
+        if (item.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String) return $" ({name.GetString()})";
+        if (item.TryGetProperty("template", out var template) && template.ValueKind == JsonValueKind.String) return $" ({template.GetString()!.Split('/')[^1]})";
+        return "";
     }
 
     private static bool TemplateExists(string name) => File.Exists(Path.Combine(Templates, name + ".template.json"));
@@ -53,7 +62,7 @@ public sealed class LayoutTemplateTests
     public void Every_template_a_layout_places_exists(string layout)
     {
         var missing = MissingTemplates(File.ReadAllText(Path.Combine(Layouts, layout)), TemplateExists);
-        Assert.True(missing.Count == 0, $"{layout} names templates that do not exist: {string.Join(", ", missing)}");
+        Assert.True(missing.Count == 0, $"tools/levels/layouts/{layout} names templates that do not exist: {string.Join(", ", missing)}");
     }
 
     [Fact]
@@ -67,6 +76,23 @@ public sealed class LayoutTemplateTests
               "decor": { "backdrop": [ { "template": "NotPlaced" } ] } }
             """;
         var missing = MissingTemplates(Layout, name => name is "Box" or "CheckPoint");
-        Assert.Equal(["objects[1]/children[0]: NoSuchRock"], missing);
+        Assert.Equal(["objects[1] (Group)/children[0] (NoSuchRock): NoSuchRock"], missing);
+    }
+
+    [Theory]
+    [InlineData("Level02.layout.json", "Rope")]
+    [InlineData("Level03.layout.json", "Lever")]
+    public void A_real_layout_with_a_placement_misspelt_is_rejected_naming_the_placement(string layout, string template)
+    {
+        string text = File.ReadAllText(Path.Combine(Layouts, layout));
+        string placed = $"\"template\": \"{template}\"";
+        int at = text.IndexOf(placed, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{layout} places no {template}");
+        string broken = text[..at] + $"\"template\": \"{template}x\"" + text[(at + placed.Length)..];
+
+        var missing = MissingTemplates(broken, TemplateExists);
+
+        // The place ends in the placement itself, by its name: "objects[3] (Climbables)/children[4] (ShaftRope): Ropex".
+        Assert.True(missing.Count == 1 && System.Text.RegularExpressions.Regex.IsMatch(missing[0], $@"\[\d+\] \([^()/]+\): {template}x$"), string.Join(", ", missing));
     }
 }

@@ -26,6 +26,7 @@ public sealed class RecessPuzzleTests : IDisposable
     [InlineData(0f, "pulled with its left face to the stake")]
     [InlineData(0.5f, "pulled half a box short of the stake")]
     [InlineData(-0.5f, "pulled half a box past the stake")]
+    [InlineData(-0.9f, "pulled nearly a box past the stake")]
     public void A_box_pulled_to_the_stake_or_near_it_is_climbed_and_leads_up_onto_the_overhang(float boxesShort, string rule)
     {
         _play.Start("Main", input: _finger);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Tests.Chapters;
 using Mirel.Characters;
+using Mirel.Host;
 using Mirel.Objects;
 using Platform.Input;
 
@@ -106,6 +107,26 @@ public sealed class BoxScenarioTests : IDisposable
         // The box comes along with the character, which steps back before it.
         Assert.InRange(feet - _play.PlayerAt.X, moved - 0.1f, moved + 0.1f);
         Assert.True(_play.Player.IsFacingRight);
+        _play.AssertNoProblems();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_pull_moves_the_box_as_far_in_a_second_however_often_the_window_draws(int stepsPerFrame)
+    {
+        Start();
+        StandLeftOfBox();
+        HoldAndDrag(-200f, 10);
+        Assert.Equal(BoxState.Pull, Box().State);
+        float box = BoxX();
+        // One game second of the held pull, in frames of one or of three physics steps (a 20 Hz window).
+        float frame = GameHost.HeadlessFrameSeconds * stepsPerFrame;
+        for (int i = 0; i < 60 / stepsPerFrame; i++) _play.Host.RunFrame(frame);
+        Assert.Equal(BoxState.Pull, Box().State);
+        float moved = box - BoxX();
+        float full = CharacterSettingHelper.BOX_PULL_OFFSET * 60f;
+        Assert.InRange(moved, full * 0.7f, full * 1.01f);
         _play.AssertNoProblems();
     }
 

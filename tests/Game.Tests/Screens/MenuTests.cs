@@ -35,6 +35,27 @@ public sealed class MenuTests : IDisposable
     private UIButton ButtonOf(UIGraphic? graphic) => graphic!.GetComponentInParent<UIButton>()!;
 
     [Fact]
+    public void A_hint_on_screen_fades_out_while_the_menu_is_open_and_comes_back_when_it_closes()
+    {
+        StartPlaying();
+        var hints = _play.Host.Engine.Scenes.FindFirst<TutorialController>()!;
+        var group = hints.GetComponent<CanvasGroup>()!;
+        _play.Until(() => hints.IsHintActive(TutorialType.Move), 3f, "the walking hint");
+        Assert.Equal(1f, group.Alpha);
+
+        OpenMenu();
+        _play.Frames(30);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(hints.IsHintWaiting(TutorialType.Move), "opening the menu is not doing the gesture");
+
+        _play.Tap(ButtonOf(Menu.SceneObject.Transform.Find("Foreground/Continue")!.SceneObject.GetComponentInChildren<OrvaneUIText>()));
+        _play.Until(() => !Menu.IsAnimating, 3f, "the menu closing");
+        _play.Frames(30);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Empty(_play.Problems);
+    }
+
+    [Fact]
     public void The_menu_stops_game_time_while_its_eye_keeps_moving_and_continue_gives_the_time_back()
     {
         StartPlaying();

@@ -140,6 +140,44 @@ public class TriggerTests
         Assert.Equal(["Area.TriggerEnter(Mover)", "Area.TriggerExit(Mover)"], lines);
     }
 
+    public static TheoryData<string> AreaArrivalCases => new()
+    {
+        "area moved onto the mover", "area grown over the mover", "area on a static body moved onto the mover",
+        "area on a body of its own moved onto the mover",
+    };
+
+    /// <summary>
+    /// While nothing but the simulation moves, colliders that stand still keep their pairs without a search; an
+    /// area that code brings to a still mover must still make a new pair, whichever way it comes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AreaArrivalCases))]
+    public void A_still_mover_enters_an_area_that_comes_to_it(string change)
+    {
+        using var s = new PhysicsScene();
+        var lines = new List<string>();
+        var area = s.TriggerBox(new Vector2(-3f, 0f), new Vector2(1f, 1f));
+        if (change.Contains("static body")) area.SceneObject.AddComponent<Body>().Type = BodyType.Static;
+        if (change.Contains("of its own"))
+        {
+            var own = area.SceneObject.AddComponent<Body>();
+            own.Type = BodyType.Kinematic;
+        }
+        EventJournal.On(area.SceneObject, lines).RecordStays = false;
+        s.CircleBody(new Vector2(1.5f, 0f), 0.25f, BodyType.Kinematic, name: "Mover");
+        // Another body keeps moving far away, so that steps go on with something in motion.
+        s.CircleBody(new Vector2(50f, 0f), 0.25f, BodyType.Kinematic, name: "Far").Velocity = new Vector2(1f, 0f);
+        s.Steps(5);
+        Assert.Empty(lines);
+
+        if (change == "area grown over the mover") area.Size = new Vector2(10f, 1f);
+        else area.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        s.Steps(3);
+
+        Assert.Equal(["Area.TriggerEnter(Mover)"], lines);
+        Assert.Equal(1, s.World.TriggerPairCount);
+    }
+
     [Fact]
     public void A_collider_enabled_again_inside_an_area_enters_again()
     {

@@ -88,7 +88,8 @@ class DecorOfAChapter(unittest.TestCase):
         bare = copy.deepcopy(self.layout)
         bare["decor"] = {"seed": 9, "palette": self.layout["decor"]["palette"]}
         full = copy.deepcopy(self.layout)
-        full["decor"]["geometry"] = [{"kind": "grass"}, {"kind": "banks"}]
+        full["decor"]["geometry"] = [{"kind": "grass"}, {"kind": "banks"},
+                                     {"kind": "terrain", "name": "Earth", "from": -4.0, "to": 9.0}]
         full["decor"]["foreground"] = [{"kind": "tufts", "name": "Tufts", "at": [3.0], "above": -0.2, "z": -2.5}]
         a, b = self.build(bare), self.build(full)
         ground = [c for c in child(a, "Geometry")["children"] if c.get("tag") == "Ground"]
@@ -106,6 +107,40 @@ class DecorOfAChapter(unittest.TestCase):
         banks = [c["name"] for c in child(self.build(layout), "Geometry", "Banks").get("children", [])]
         # The sample's ground: a piece from the bound's left edge to a pit, and one from the pit to the right edge.
         self.assertEqual(banks, ["BankGroundStartRight", "BankGroundEndLeft"])
+
+    def slope_layout(self):
+        layout = copy.deepcopy(self.layout)
+        # The far piece walks on, tips over a slope of one in one and runs on a unit lower.
+        layout["ground"]["pieces"][1]["points"] = [[12.4, 0.0], [18.0, 0.0], [19.0, -1.0], [30.0, -1.0]]
+        layout["decor"]["geometry"] = [{"kind": "terrain", "name": "Earth", "from": 13.0, "to": 29.0}]
+        return layout
+
+    def test_earth_juts_over_a_slope_where_the_path_tips_over_and_nowhere_on_the_flat(self):
+        sloped = [c["name"] for c in child(self.build(self.slope_layout()), "Geometry", "Earth")["children"]]
+        self.assertIn("OverhangGroundEnd1", sloped)
+        self.assertTrue(any(n.startswith("SlopeRootGroundEnd1") for n in sloped), sloped)
+        flat = copy.deepcopy(self.layout)
+        flat["decor"]["geometry"] = [{"kind": "terrain", "name": "Earth", "from": 13.0, "to": 29.0}]
+        names = [c["name"] for c in child(self.build(flat), "Geometry", "Earth")["children"]]
+        self.assertFalse([n for n in names if n.startswith(("Overhang", "SlopeRoot"))], names)
+
+    def test_the_dark_lower_mass_and_the_fog_over_it_stay_below_the_feet(self):
+        def path_top(x):
+            pts = [(12.4, 0.0), (18.0, 0.0), (19.0, -1.0), (30.0, -1.0)]
+            for (x0, y0), (x1, y1) in zip(pts, pts[1:]):
+                if x0 <= x <= x1:
+                    return y0 + (y1 - y0) * (x - x0) / (x1 - x0)
+            return 0.0
+        earth = {c["name"]: c for c in child(self.build(self.slope_layout()), "Geometry", "Earth")["children"]}
+        # rule, the layer, how far below the path its fill stays (its soft rim fades out above that)
+        for rule, name, below in (("the dark mass, soft rim and all", "LowerMass", 0.0),
+                                  ("the thin fog, a unit down", "FogVeil0", 0.9),
+                                  ("the thicker fog, lower still", "FogVeil1", 1.5)):
+            with self.subTest(rule):
+                fields = earth[name]["components"][0]["fields"]
+                rim = fields.get("SoftEdge", 0.0) if below == 0.0 else 0.0
+                for x, y in fields["Points"]:
+                    self.assertLessEqual(y + rim, path_top(x) - below + 1e-6, f"{name} at x = {x}")
 
     def test_the_fog_ramp_fades_farther_silhouettes_and_darkens_nearer_ones(self):
         self.assertEqual(mix("#000000", "#FFFFFF", 0.5), "#808080")

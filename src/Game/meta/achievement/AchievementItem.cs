@@ -1,10 +1,15 @@
 using Mirel.Language;
+using Mirel.UI;
 using Platform.Scenes;
 using Platform.UI;
 
 namespace Mirel.Achievement;
 
-/// <summary>One row of the achievement list: full alpha with its description once unlocked, dimmed with the "Lock" text before.</summary>
+/// <summary>
+/// One row of the achievement list: full alpha with its description once unlocked, dimmed with the "Lock" text before.
+/// Its texts are shown by message key through their <see cref="ScreenText"/>, so that a change of language in the
+/// settings reaches the rows at once, as it reaches every other screen text.
+/// </summary>
 public sealed class AchievementItem : Component
 {
     public float m_alphaLock = 0.7f;
@@ -27,7 +32,7 @@ public sealed class AchievementItem : Component
             m_icon.Sprite = info.Icon;
             m_icon.SetNativeSize();
         }
-        if (m_title is not null) m_title.Text = LanguageManager.I.GetMessage(info.Title);
+        Show(m_title, info.Title);
         SetState(state);
     }
 
@@ -38,12 +43,27 @@ public sealed class AchievementItem : Component
         {
             case AchievementState.Unlock:
                 if (m_group is not null) m_group.Alpha = 1f;
-                if (m_content is not null && m_info is not null) m_content.Text = LanguageManager.I.GetMessage(m_info.Content);
+                if (m_info is not null) Show(m_content, m_info.Content);
                 break;
             case AchievementState.Lock:
                 if (m_group is not null) m_group.Alpha = m_alphaLock;
-                if (m_content is not null) m_content.Text = LanguageManager.I.GetMessage(MessageKeys.Lock);
+                Show(m_content, MessageKeys.Lock);
                 break;
+        }
+    }
+
+    /// <summary>Shows the message of <paramref name="key"/> on <paramref name="text"/>, and keeps it in the language chosen.</summary>
+    private static void Show(UIText? text, string key)
+    {
+        if (text is null) return;
+        if (text.SceneObject.GetComponent<ScreenText>() is { } setter)
+        {
+            setter.Key = key;
+            setter.Refresh();
+        }
+        else
+        {
+            text.Text = LanguageManager.I.GetMessage(key);
         }
     }
 }

@@ -41,9 +41,9 @@ public static class MenuLayout
         var backdrop = Rect(background, "Backdrop", new Vector2(0.62f, 0.5f), Vector2.Zero, new Vector2(1080f, 820f), Center).SceneObject;
         menu.m_chapterBackgroundImageBack = Image(Fill(backdrop, "Back"), ChapterFog[0].WithAlpha(0f), corner: 40f);
         menu.m_chapterBackgroundImageFront = Image(Fill(backdrop, "Front"), ChapterFog[0], corner: 40f);
-        // Hills in silhouette along the backdrop's foot, kept inside it (nothing clips the UI).
-        Hill(backdrop, "HillFar", new Vector2(-220f, 0f), new Vector2(460f, 90f), Palette.Dusk);
-        Hill(backdrop, "HillNear", new Vector2(200f, 0f), new Vector2(560f, 60f), Palette.Shadow);
+        // Hills in silhouette along the backdrop's foot, clear of its rounded corners (nothing clips the UI).
+        Hill(backdrop, "HillFar", "Hills/Far", 190f, Palette.Dusk);
+        Hill(backdrop, "HillNear", "Hills/Near", 120f, Palette.Shadow);
         menu.m_chapterBackgroundColours = ChapterFog;
 
         var front = Fill(root, "Foreground").SceneObject;
@@ -156,12 +156,20 @@ public static class MenuLayout
         Image(lid, Palette.Shadow, raycast: true);
     }
 
-    /// <summary>A dome of height 2 × <paramref name="size"/>.Y standing on the bottom edge of <paramref name="parent"/>: a pill with its lower half squared off.</summary>
-    private static void Hill(SceneObject parent, string name, Vector2 offset, Vector2 size, Color colour)
+    /// <summary>The width of a hill line: the backdrop's, less its rounded corners.</summary>
+    private const float HillWidth = 1000f;
+
+    /// <summary>The share of a hill image's height under its foot left clear (so the filter does not wrap the fill round to its top).</summary>
+    private const float HillMargin = 2f / 96f;
+
+    /// <summary>
+    /// A line of hills standing on the bottom edge of <paramref name="parent"/>: a generated silhouette (tools/sprites)
+    /// whose ridge sinks to the foot at both ends, tinted <paramref name="colour"/>.
+    /// </summary>
+    private static void Hill(SceneObject parent, string name, string sprite, float height, Color colour)
     {
-        var anchor = new Vector2(0.5f, 0f);
-        Image(Rect(parent, name, anchor, offset + new Vector2(0f, size.Y), new Vector2(size.X, size.Y * 2f), Center), colour, size.Y);
-        Image(Rect(parent, name + "Foot", anchor, offset + new Vector2(0f, size.Y * 0.5f), new Vector2(size.X, size.Y), Center), colour);
+        var rect = Rect(parent, name, new Vector2(0.5f, 0f), new Vector2(0f, height * (0.5f - HillMargin)), new Vector2(HillWidth, height), Center);
+        Image(rect, colour).Sprite = sprite;
     }
 
     private static void Hook(UIButton button, Action action) => button.OnClick.AddListener(action);

@@ -1,5 +1,6 @@
 using Platform.Animation;
 using Platform.Scenes;
+using Platform.UI;
 using Tavrik.Cores;
 
 namespace Mirel.UI;
@@ -8,6 +9,8 @@ namespace Mirel.UI;
 /// The tutorial hints over the play screen: one animator per hint, each with the bools "Enter" (show), "Hold" (the
 /// gesture's held phase) and "Finish" (done: the hint fades away). Hints change only while their object is active,
 /// which their tutorial area decides. A hint that finishes while shown is recorded as done, never to show again.
+/// The hints give way to the paused menu: they share its draw order, and a hint drawn over the menu's pages reads
+/// as part of them.
 /// </summary>
 public sealed class TutorialController : Component
 {
@@ -21,12 +24,26 @@ public sealed class TutorialController : Component
     public Animator? m_swingTutorial;
     public Animator? m_leverTutorial;
 
+    /// <summary>Seconds the hints take to fade out as the menu opens, and back in as it closes.</summary>
+    public float m_menuFadeTime = 0.25f;
+
+    private CanvasGroup? m_group;
     private bool m_registered;
 
     protected override void OnFirstFrame()
     {
         DomainEvents.Register<TutorialEvent>(OnTutorialEvent);
         m_registered = true;
+        m_group = GetComponent<CanvasGroup>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (m_group is not { } group) return;
+        float target = UIManager.I?.Menu is { IsPaused: true } ? 0f : 1f;
+        if (group.Alpha == target) return;
+        float step = m_menuFadeTime > 0f ? Engine.Time.UnscaledDeltaTime / m_menuFadeTime : 1f;
+        group.Alpha = target > group.Alpha ? MathF.Min(target, group.Alpha + step) : MathF.Max(target, group.Alpha - step);
     }
 
     protected override void OnDestroyed()

@@ -52,6 +52,26 @@ internal sealed class PairTable
         return true;
     }
 
+    /// <summary>
+    /// Marks as present in <paramref name="step"/> the pairs of the step before whose moving colliders all stood
+    /// still (and at least one of them moves at all): colliders that did not move overlap as they did.
+    /// </summary>
+    public void KeepStill(long step)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Removed || e.LastSeen != step - 1) continue;
+            bool aMoves = e.A.IsMoving, bMoves = e.B.IsMoving;
+            if (!aMoves && !bMoves) continue;
+            if ((aMoves && !StoodStill(e.A, step)) || (bMoves && !StoodStill(e.B, step))) continue;
+            e.LastSeen = step;
+            _entries[i] = e;
+        }
+    }
+
+    private static bool StoodStill(Collider collider, long step) => collider.TrackedStep == step && collider.TrackedStill;
+
     /// <summary>True when the pair was first seen in <paramref name="step"/>.</summary>
     public bool IsNewIn(long key, long step) => _index.TryGetValue(key, out int i) && _entries[i].FirstSeen == step;
 

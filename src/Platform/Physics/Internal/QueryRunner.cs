@@ -24,6 +24,8 @@ internal sealed class QueryRunner
     private readonly RayCastReportFixtureDelegate _onAnyHit;
     private readonly QueryReportFixtureDelegate _onPointCandidate;
     private readonly QueryReportFixtureDelegate _onShapeCandidate;
+    private readonly BroadPhaseRayCastCallback _onProxy;
+    private RayCastReportFixtureDelegate _report = null!;
     private readonly List<Collider> _startChecked = new();
     private readonly List<bool> _startInside = new();
     private readonly List<RaycastHit> _hits = new();
@@ -49,6 +51,7 @@ internal sealed class QueryRunner
         _onAnyHit = OnAnyHit;
         _onPointCandidate = OnPointCandidate;
         _onShapeCandidate = OnShapeCandidate;
+        _onProxy = OnProxy;
     }
 
     // ---- rays -----------------------------------------------------------------------------------
@@ -58,7 +61,7 @@ internal sealed class QueryRunner
         if (!BeginRay(origin, direction, distance, mask, includeTriggers, out var end)) return default;
         _bestFraction = float.PositiveInfinity;
         _best = default;
-        _native.RayCast(_onNearestHit, _rayOrigin, end);
+        CastRay(_onNearestHit, end);
         var hit = _best;
         _best = default;
         EndQuery();
@@ -88,9 +91,33 @@ internal sealed class QueryRunner
     {
         _hits.Clear();
         if (!BeginRay(origin, direction, distance, mask, includeTriggers, out var end)) return;
-        _native.RayCast(_onAnyHit, _rayOrigin, end);
+        CastRay(_onAnyHit, end);
         _hits.Sort(HitOrder);
         EndQuery();
+    }
+
+    /// <summary>
+    /// The library's ray cast, with the layer and trigger filter before each shape's exact test instead of after
+    /// it: a long ray passes through many areas and shapes it is not looking for.
+    /// </summary>
+    private void CastRay(RayCastReportFixtureDelegate report, AVector2 end)
+    {
+        _report = report;
+        var input = new RayCastInput { Point1 = _rayOrigin, Point2 = end, MaxFraction = 1f };
+        _native.ContactManager.BroadPhase.RayCast(_onProxy, ref input);
+        _report = null!;
+    }
+
+    private float OnProxy(ref RayCastInput input, int proxyId)
+    {
+        var proxy = _native.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        // Turned away here exactly when the report would turn it away, so the outcome is the library's.
+        if (fixture.Tag is not Collider collider || !Accepts(collider)) return -1f;
+        if (!fixture.RayCast(out RayCastOutput output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        float fraction = output.Fraction;
+        var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        return _report(fixture, point, output.Normal, fraction);
     }
 
     private bool BeginRay(Vector2 origin, Vector2 direction, float distance, LayerMask mask, bool includeTriggers, out AVector2 end)

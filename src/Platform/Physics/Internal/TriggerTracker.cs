@@ -10,7 +10,8 @@ namespace Platform.Physics.Internal;
 /// which never report kinematic bodies against static or kinematic areas. Only moving colliders search: a pair
 /// needs at least one collider on a simulated dynamic or kinematic body, and one of the two must be a trigger.
 /// Bounds are compared before the exact test, and a pair that overlapped in the last step while neither collider
-/// moved since overlaps still, without a test.
+/// moved since overlaps still, without a test. In a step in which nothing changed but the simulated motion, only
+/// the colliders that moved search at all.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -24,6 +25,13 @@ internal sealed class TriggerTracker
     private AABB _moverBox;
     private bool _moverStill;
     private long _step;
+    private long _lastStep = -1;
+    private long _lastPairChanges = -1;
+    private bool _probing;
+    private bool _foundNew;
+    private readonly List<Collider> _moved = new();
+    private readonly List<TriggerFixture> _triggerFixtures = new();
+    private bool _triggersListed;
 
     public TriggerTracker(PhysicsWorld world, AetherWorld native)
     {
@@ -34,34 +42,149 @@ internal sealed class TriggerTracker
 
     public int PairCount => _pairs.Count;
 
-    public void Detect(IReadOnlyList<Collider> colliders, long step, List<PhysicsEvent> exits, List<PhysicsEvent> enters, List<PhysicsEvent> stays)
+    public void Detect(IReadOnlyList<Collider> colliders, long step, long pairChanges, List<PhysicsEvent> exits, List<PhysicsEvent> enters, List<PhysicsEvent> stays)
     {
         _step = step;
+        // Colliders that stood still since the last step, as everything else did apart from the simulated
+        // motion, keep their pairs with other still colliders as they were; only the moved colliders search.
+        // When a moved collider finds a pair that is new, the whole search runs as usual, so that new pairs
+        // are made in the order they always are, which sets the order of the enters.
+        bool settled = _lastStep == step - 1 && _lastPairChanges == pairChanges;
+        _lastStep = step;
+        _lastPairChanges = pairChanges;
+        _moved.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var mover = colliders[i];
             if (!mover.IsMoving) continue;
-            _mover = mover;
             mover.NativeBody!.GetTransform(out var pose);
-            _moverStill = IsStill(mover, pose);
-            var parts = mover.Parts;
-            for (int p = 0; p < parts.Count; p++)
-            {
-                _moverPart = parts[p];
-                var fixture = _moverPart.Fixture;
-                fixture.Body.GetTransform(out _moverTransform);
-                fixture.Shape.ComputeAABB(out _moverBox, ref _moverTransform, _moverPart.Child);
-                _native.QueryAABB(_onCandidate, ref _moverBox);
-            }
+            if (!IsStill(mover, pose)) _moved.Add(mover);
         }
+        if (!(settled && SearchMovedOnly())) SearchAll(colliders);
         _mover = null!;
         _moverPart = default;
+        _moved.Clear();
         _pairs.Harvest(step, contacts: false, exits, enters, stays);
+    }
+
+    /// <summary>Every moving collider searches; new pairs are made as they are met.</summary>
+    private void SearchAll(IReadOnlyList<Collider> colliders)
+    {
+        _probing = false;
+        _foundNew = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var mover = colliders[i];
+            if (!mover.IsMoving) continue;
+            Search(mover);
+        }
+    }
+
+    /// <summary>
+    /// Only the moved colliders search, and the still ones keep their pairs with other still colliders; false,
+    /// and nothing new made, when a moved collider meets a pair that is new.
+    /// </summary>
+    private bool SearchMovedOnly()
+    {
+        _probing = true;
+        _foundNew = false;
+        _triggersListed = false;
+        for (int i = 0; i < _moved.Count && !_foundNew; i++) Search(_moved[i]);
+        _probing = false;
+        if (_foundNew) return false;
+        _pairs.KeepStill(_step);
+        return true;
+    }
+
+    private void Search(Collider mover)
+    {
+        _mover = mover;
+        _moverStill = mover.TrackedStill;
+        var parts = mover.Parts;
+        if (_probing && !mover.IsTrigger)
+        {
+            SearchTriggersOnly(mover);
+            return;
+        }
+        for (int p = 0; p < parts.Count && !_foundNew; p++)
+        {
+            _moverPart = parts[p];
+            var fixture = _moverPart.Fixture;
+            fixture.Body.GetTransform(out _moverTransform);
+            fixture.Shape.ComputeAABB(out _moverBox, ref _moverTransform, _moverPart.Child);
+            _native.QueryAABB(_onCandidate, ref _moverBox);
+        }
     }
 
     public void ColliderRemoved(Collider collider, List<PhysicsEvent> exits) => _pairs.RemoveCollider(collider, contacts: false, exits);
 
     public void Clear() => _pairs.Clear();
+
+    /// <summary>
+    /// A solid mover meets triggers alone, which are few: it looks through them instead of the broad phase, where
+    /// the ground, the other solids and its own neighbours crowd round it. Only in a search of the moved colliders,
+    /// whose outcome does not depend on the order in which candidates come.
+    /// </summary>
+    private void SearchTriggersOnly(Collider mover)
+    {
+        if (!_triggersListed) ListTriggers();
+        var matrix = _world.LayerCollisions;
+        int layer = mover.SceneObject.Layer;
+        var parts = mover.Parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            _moverPart = parts[p];
+            var fixture = _moverPart.Fixture;
+            fixture.Body.GetTransform(out _moverTransform);
+            fixture.Shape.ComputeAABB(out _moverBox, ref _moverTransform, _moverPart.Child);
+            for (int t = 0; t < _triggerFixtures.Count; t++)
+            {
+                var entry = _triggerFixtures[t];
+                if (!matrix.Collides(layer, entry.Layer) || !BoxesMeet(entry.Box, _moverBox)) continue;
+                if (!OnCandidate(entry.Fixture)) return;
+            }
+        }
+    }
+
+    /// <summary>The triggers' fixtures that are in the broad phase, each with the box round all its parts, as they stand in this step.</summary>
+    private void ListTriggers()
+    {
+        _triggersListed = true;
+        _triggerFixtures.Clear();
+        var colliders = _world.CollidersInOrder;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsTrigger) continue;
+            var parts = collider.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                var body = part.Fixture.Body;
+                if (body is null || !body.Enabled || body.World != _native) continue;
+                body.GetTransform(out AetherTransform pose);
+                part.Fixture.Shape.ComputeAABB(out AABB box, ref pose, part.Child);
+                int last = _triggerFixtures.Count - 1;
+                if (last >= 0 && _triggerFixtures[last].Fixture == part.Fixture)
+                {
+                    var merged = _triggerFixtures[last];
+                    merged.Box.LowerBound.X = MathF.Min(merged.Box.LowerBound.X, box.LowerBound.X);
+                    merged.Box.LowerBound.Y = MathF.Min(merged.Box.LowerBound.Y, box.LowerBound.Y);
+                    merged.Box.UpperBound.X = MathF.Max(merged.Box.UpperBound.X, box.UpperBound.X);
+                    merged.Box.UpperBound.Y = MathF.Max(merged.Box.UpperBound.Y, box.UpperBound.Y);
+                    _triggerFixtures[last] = merged;
+                }
+                else _triggerFixtures.Add(new TriggerFixture { Fixture = part.Fixture, Layer = collider.SceneObject.Layer, Box = box });
+            }
+        }
+    }
+
+    private struct TriggerFixture
+    {
+        public Fixture Fixture;
+        public int Layer;
+        public AABB Box;
+    }
 
     private bool OnCandidate(Fixture candidate)
     {
@@ -80,6 +203,9 @@ internal sealed class TriggerTracker
             return true;
         }
         var parts = other.Parts;
+        // A still moving collider searches too in a whole search, from its own side: a moved collider that
+        // searches alone tests the pair from both sides, as the whole search would.
+        bool bothSides = _probing && other.IsMoving && other.TrackedStep == _step && other.TrackedStill;
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
@@ -88,11 +214,36 @@ internal sealed class TriggerTracker
             // tolerance mean shapes apart: the exact test is left for boxes that meet.
             part.Fixture.Shape.ComputeAABB(out AABB box, ref otherTransform, part.Child);
             if (!BoxesMeet(box, _moverBox)) continue;
-            if (!ShapeMath.Overlaps(_moverPart.Proxy, _moverPart.Radius, _moverTransform, part.Proxy, part.Radius, otherTransform)) continue;
+            if (!ShapeMath.Overlaps(_moverPart.Proxy, _moverPart.Radius, _moverTransform, part.Proxy, part.Radius, otherTransform)
+                && !(bothSides && OverlapsFromOtherSide(other, candidate))) continue;
+            if (_probing && _pairs.LastSeen(key) != _step - 1)
+            {
+                _foundNew = true;
+                return false;
+            }
             _pairs.Touch(key, _mover, other, _step);
             break;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The test the whole search makes when <paramref name="other"/> searches: each of its parts against the
+    /// mover's parts on <see cref="_moverPart"/>'s fixture, its own part first.
+    /// </summary>
+    private bool OverlapsFromOtherSide(Collider other, Fixture otherFixture)
+    {
+        var otherParts = other.Parts;
+        for (int q = 0; q < otherParts.Count; q++)
+        {
+            var own = otherParts[q];
+            if (own.Fixture != otherFixture) continue;
+            own.Fixture.Body.GetTransform(out AetherTransform ownTransform);
+            own.Fixture.Shape.ComputeAABB(out AABB ownBox, ref ownTransform, own.Child);
+            if (!BoxesMeet(ownBox, _moverBox)) continue;
+            if (ShapeMath.Overlaps(own.Proxy, own.Radius, ownTransform, _moverPart.Proxy, _moverPart.Radius, _moverTransform)) return true;
+        }
+        return false;
     }
 
     private const float BoxMargin = 1e-3f;
