@@ -202,8 +202,10 @@ internal sealed unsafe class ShapeBuffer : IDisposable
             ref var v = ref _vertices[at + i];
             v.Position = p;
             v.Colour = tones[(int)toneOf[i]];
+            float keep = profile.AlphaAt(local);
+            if (keep < 1f) v.Colour = WorldVertex.ScaleAlpha(v.Colour, keep);
             v.Motion = profile.At(local);
-            v.TexCoord = default;
+            v.TexCoord = profile.Pulse;
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Platform.Core;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Video;
 using Raylib_cs;
@@ -44,6 +45,7 @@ internal sealed class WorldDrawer : IDisposable
     private bool _warmedUp;
 
     private readonly VideoFrameDrawer _video = new();
+    private readonly ParticleFieldDrawer _fields = new();
     private float _screenWidth;
     private float _screenHeight;
     private float _far;
@@ -83,7 +85,8 @@ internal sealed class WorldDrawer : IDisposable
         if (_backdrops.IsActive) OrderBackdrops();
         SyncShapes(projection, near);
         FrameLog?.Mark(FrameLog.Phase.Sync);
-        _shader.SetFrame(projection, (float)(_engine.Time.PreciseTime % 100000.0), Wind);
+        float time = (float)(_engine.Time.PreciseTime % 100000.0);
+        _shader.SetFrame(projection, time, Wind);
 
         Raylib.BeginShaderMode(_shader.Shader);
         for (int i = 0; i < _drawList.Count; i++)
@@ -98,6 +101,11 @@ internal sealed class WorldDrawer : IDisposable
                 case SpriteRenderer sprite: FlushRun(); Raylib.EndShaderMode(); DrawSprite(sprite, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
                 case WorldText text: FlushRun(); Raylib.EndShaderMode(); DrawText(text, projection, near); Raylib.BeginShaderMode(_shader.Shader); break;
                 case ParticleRenderer particles: FlushRun(); DrawParticles(particles, projection, near); break;
+                case ParticleField field:
+                    if (_fields.Prepare(field, projection, near, _far, time) == 0) break;
+                    FlushRun();
+                    _fields.Draw(WeightOf(field));
+                    break;
                 case VideoFrameRenderer video: FlushRun(); Raylib.EndShaderMode(); _video.Draw(video, projection, near, _far, _screenWidth, _screenHeight); Raylib.BeginShaderMode(_shader.Shader); break;
             }
         }

@@ -55,6 +55,10 @@ internal sealed class WorldShader : IDisposable
                 float gust = 0.65 * sin(time * 1.7 + m.z) + 0.35 * sin(time * 3.1 + m.z * 1.9);
                 p.x += m.x * (wind.x + wind.y * gust) + m.y * sin(time * m.w + m.z);
             }
+        #ifdef SHAPE_BUFFER
+            // A pulsing shape breathes: its alpha dips by up to the pulse's depth and swells back, slowly.
+            if (vertexTexCoord.x > 0.0) fragColor.a *= 1.0 - vertexTexCoord.x * (0.5 + 0.5 * sin(time * vertexTexCoord.y + m.z));
+        #endif
             vec3 d = p - cameraPosition;
             float x = d.x * cameraRoll.x + d.y * cameraRoll.y;
             float y = -d.x * cameraRoll.y + d.y * cameraRoll.x;
@@ -103,7 +107,8 @@ internal sealed class WorldShader : IDisposable
     public WorldShader()
     {
         _batch = new Program(VertexSource, FragmentSource);
-        _mesh = new Program(VertexSource, FlatFragmentSource);
+        // The buffer's shapes carry a pulse where the batch's particles carry their quad's corners.
+        _mesh = new Program(VertexSource.Replace("#version 330\n", "#version 330\n#define SHAPE_BUFFER\n"), FlatFragmentSource);
     }
 
     /// <summary>False when a shader did not compile; the window then cannot draw the world.</summary>

@@ -16,8 +16,12 @@ internal struct WorldVertex
     public Vector3 Position;
     public uint Colour;
     public Vector4 Motion;
-    // Always zero for shapes: the fragment shader reads (0, 0) as a plain fill.
+    // For shapes, the depth and speed of a pulse in brightness ((0, 0): none); only the buffer's program reads it.
     public Vector2 TexCoord;
 
     public static uint Pack(Raylib_cs.Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+
+    /// <summary>A packed colour with its alpha scaled by <paramref name="share"/> (0 to 1).</summary>
+    public static uint ScaleAlpha(uint packed, float share) =>
+        (packed & 0x00FFFFFFu) | (uint)((packed >> 24) * Math.Clamp(share, 0f, 1f) + 0.5f) << 24;
 }

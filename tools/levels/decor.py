@@ -2,6 +2,7 @@
 import math
 import random
 
+import ambient
 import hollows
 import silhouettes
 import terrain
@@ -10,7 +11,7 @@ from scenery import entry, ridge, mist, shape, motes, bush, mix
 from built import BuiltDecor, BUILT_KINDS
 
 DECOR_KINDS = {"shape", "mist", "ridge", "trees", "grass", "banks", "rocks", "vines", "motes", "bushes", "branches",
-               "tufts", "posts", "crag", "hollow", "spar", "terrain"}
+               "tufts", "posts", "crag", "hollow", "spar", "terrain"} | {"shafts"} | set(ambient.FIELDS)
 DECOR_KINDS |= BUILT_KINDS
 # Detail of a tree by depth: smooth curves only on the path, twigs and moss to the near rows; the fog of the far
 # rows hides both anyway, and every point is drawn every frame.
@@ -453,3 +454,11 @@ class Decor(BuiltDecor):
         if not all(isinstance(v, int) for v in (start, stop, step)) or step <= 0:
             self.c.fail(f"{where}/x", "from, to and step are whole numbers, step above 0")
         return list(range(start, stop, step))
+
+    def shafts(self, d, where):
+        return ambient.shafts(self, d, where)
+
+    def dust(self, d, where):
+        return ambient.field(self, d, where)
+
+    insects = leaves = rain = drips = dust

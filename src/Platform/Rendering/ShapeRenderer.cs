@@ -55,6 +55,21 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
     /// <summary>Seconds of one drift there and back; 0 or less: as its kind.</summary>
     public float DriftPeriod;
 
+    /// <summary>
+    /// The share of its alpha the fill loses along the shape, from its <see cref="SwayRoot"/> end to the other (a
+    /// shaft of light fading towards the ground): 0 for none, 1 to nothing at the far end.
+    /// </summary>
+    public float Fade;
+
+    /// <summary>
+    /// How deep its brightness breathes: the share of alpha it loses at the low point of each slow swell, 0 for none.
+    /// The window's shader animates it; nothing is written per frame.
+    /// </summary>
+    public float Pulse;
+
+    /// <summary>Seconds of one breath; 0 or less: a slow default.</summary>
+    public float PulsePeriod;
+
     private readonly ShapeMesh _mesh = new();
     private ShapeKind _builtShape;
     private Vector2 _builtSize, _builtOffset;
@@ -131,6 +146,9 @@ public sealed class ShapeRenderer : Renderer, IFieldValidation
         if (!float.IsFinite(Sway)) problem(FormattableString.Invariant($"Sway: must be a finite number, not {Sway}."));
         if (!float.IsFinite(Drift)) problem(FormattableString.Invariant($"Drift: must be a finite number, not {Drift}."));
         if (!float.IsFinite(DriftPeriod)) problem(FormattableString.Invariant($"DriftPeriod: must be a finite number, not {DriftPeriod}."));
+        if (!(Fade >= 0f && Fade <= 1f)) problem(FormattableString.Invariant($"Fade: must be from 0 to 1, not {Fade}."));
+        if (!(Pulse >= 0f && Pulse <= 1f)) problem(FormattableString.Invariant($"Pulse: must be from 0 to 1, not {Pulse}."));
+        if (!float.IsFinite(PulsePeriod)) problem(FormattableString.Invariant($"PulsePeriod: must be a finite number, not {PulsePeriod}."));
     }
 
     private void ValidatePolygon(Action<string> problem)

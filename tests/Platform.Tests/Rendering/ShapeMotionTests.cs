@@ -85,4 +85,46 @@ public class ShapeMotionTests
         }
         Assert.True(SpeedAt(90f) < SpeedAt(8f));
     }
+
+    public static TheoryData<string, SwayRoot, float, float, float, float> Fades => new()
+    {
+        // root, fade, share of alpha kept at the foot (y 0), half way up (y 1), at the tip (y 2)
+        { "a shaft of light hung from the top fades towards its foot", SwayRoot.Top, 0.8f, 0.2f, 0.6f, 1f },
+        { "a shape standing on its foot fades towards its tip", SwayRoot.Bottom, 1f, 1f, 0.5f, 0f },
+        { "no fade keeps all of it", SwayRoot.Top, 0f, 1f, 1f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fades))]
+    public void Fade_takes_alpha_away_along_the_shape_from_its_root(string name, SwayRoot root, float fade, float foot, float middle, float tip)
+    {
+        using var f = new EngineFixture();
+        var (_, profile) = Profile(f, s => { s.Fade = fade; s.SwayRoot = root; });
+        Assert.Equal(foot, profile.AlphaAt(new Vector2(0f, 0f)), 4);
+        Assert.Equal(middle, profile.AlphaAt(new Vector2(0f, 1f)), 4);
+        Assert.Equal(tip, profile.AlphaAt(new Vector2(0f, 2f)), 4);
+        Assert.False(profile.Moves, $"{name}: a fade moves nothing");
+    }
+
+    [Fact]
+    public void A_pulsing_shape_breathes_at_its_own_pace_and_phase_without_moving()
+    {
+        using var f = new EngineFixture();
+        var (_, steady) = Profile(f, _ => { });
+        Assert.False(steady.Pulses);
+        Assert.Equal(Vector2.Zero, steady.Pulse);
+
+        var (_, slow) = Profile(f, s => { s.Pulse = 0.4f; s.PulsePeriod = 10f; s.Transform.LocalPosition = new Vector3(3f, 1f, 5f); });
+        Assert.True(slow.Pulses);
+        Assert.False(slow.Moves);
+        Assert.Equal(0.4f, slow.Pulse.X, 4);
+        Assert.Equal(2f * MathF.PI / 10f, slow.Pulse.Y, 4);
+        Vector4 weights = slow.At(new Vector2(0f, 1f));
+        Assert.Equal(0f, weights.X);
+        Assert.Equal(0f, weights.Y);
+        Assert.NotEqual(0f, weights.Z);
+
+        var (_, unset) = Profile(f, s => s.Pulse = 0.4f);
+        Assert.True(unset.Pulse.Y > 0f, "a pulse with no period of its own still breathes");
+    }
 }
