@@ -42,7 +42,7 @@ public static class CheckpointFooting
         foreach (var point in checkpoints)
         {
             var p = new Vector2(point.Transform.Position.X, point.Transform.Position.Y);
-            string who = $"{file}: checkpoint '{ContentWorld.PathOf(point.SceneObject)}' at ({p.X:0.##}, {p.Y:0.##})";
+            string who = FormattableString.Invariant($"{file}: checkpoint '{ContentWorld.PathOf(point.SceneObject)}' at ({p.X:0.##}, {p.Y:0.##})");
             foreach (string reason in Faults(world, scene, p, bound)) problems.Add($"{who}: {reason}");
         }
         return problems;
@@ -53,7 +53,7 @@ public static class CheckpointFooting
         var body = world.Body;
         var physics = world.Physics;
         if (feet.X < bound.Min.X || feet.X > bound.Max.X || feet.Y < bound.Min.Y || feet.Y + body.Size.Y > bound.Max.Y)
-            yield return $"outside the chapter's bound (x {bound.Min.X:0.##} to {bound.Max.X:0.##}, y {bound.Min.Y:0.##} to {bound.Max.Y:0.##})";
+            yield return FormattableString.Invariant($"outside the chapter's bound (x {bound.Min.X:0.##} to {bound.Max.X:0.##}, y {bound.Min.Y:0.##} to {bound.Max.Y:0.##})");
 
         var found = new List<Collider>();
         var upper = new Vector2(body.Size.X, body.Size.Y - StepHeight);
@@ -67,14 +67,14 @@ public static class CheckpointFooting
         var hits = new List<RaycastHit>();
         physics.RaycastAll(top, -Vector2.UnitY, body.Size.Y + MaxHover, world.PlatformLayers, hits);
         var hit = hits.FirstOrDefault(h => h.Collider!.SceneObject.Scene == scene);
-        if (!hit.IsHit) yield return $"no ground within {MaxHover} under it: the character is reborn falling";
+        if (!hit.IsHit) yield return FormattableString.Invariant($"no ground within {MaxHover} under it: the character is reborn falling");
         else
         {
             string ground = ContentWorld.PathOf(hit.Collider!.SceneObject);
             float hover = feet.Y - hit.Point.Y;
             float slope = MathF.Acos(Math.Clamp(hit.Normal.Y, -1f, 1f)) * 180f / MathF.PI;
-            if (hover < -MaxSink) yield return $"its feet are {-hover:0.##} deep in '{ground}'";
-            if (slope > world.SlipAngle) yield return $"'{ground}' under it slopes {slope:0}°, steep enough to slip from";
+            if (hover < -MaxSink) yield return FormattableString.Invariant($"its feet are {-hover:0.##} deep in '{ground}'");
+            if (slope > world.SlipAngle) yield return FormattableString.Invariant($"'{ground}' under it slopes {slope:0}°, steep enough to slip from");
             if (hit.Collider.SceneObject.GetComponentInParent<FallingGround>() is not null) yield return $"it stands on '{ground}', which gives way";
             if (hit.Body is { Type: not BodyType.Static } || hit.Collider.SceneObject.GetComponentInParent<PathMover>() is not null)
                 yield return $"it stands on '{ground}', which moves";
