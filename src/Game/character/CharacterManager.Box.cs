@@ -54,13 +54,12 @@ public sealed partial class CharacterManager
         }
     }
 
-    /// <summary>A pull moves the held box rather than the character.</summary>
     /// <summary>Longest frame, in physics steps, whose pull is made up in full: a longer hitch is not turned into a jump.</summary>
     private const float MaxPullSteps = 4f;
 
     /// <summary>
-    /// The pull is read once a frame but is a distance per physics step (as the push is), so a slower window pulls
-    /// as far in a second as a 60 Hz one does.
+    /// A pull moves the held box rather than the character. It is read once a frame but is a distance per physics
+    /// step (as the push is), so a slower window pulls as far in a second as a 60 Hz one does.
     /// </summary>
     private void MoveHeldBox(float offset)
     {

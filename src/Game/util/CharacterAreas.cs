@@ -17,8 +17,6 @@ public interface ICharacterArea
 /// </summary>
 public static class CharacterAreas
 {
-    private static readonly List<Collider> Colliders = new();
-
     /// <summary>
     /// Claims the object of <paramref name="area"/> when it is on the default layer, every collider on it is a
     /// trigger and every trigger listener on it reacts to the character alone; otherwise leaves it as it is.
@@ -28,13 +26,15 @@ public static class CharacterAreas
         var obj = area.SceneObject;
         if (obj.Layer != Layers.Default) return;
         var components = obj.Components;
+        bool anyCollider = false;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ITriggerListener && components[i] is not ICharacterArea { OnlyCharacter: true }) return;
-        Colliders.Clear();
-        obj.GetComponents(Colliders);
-        bool claim = Colliders.Count > 0;
-        foreach (var collider in Colliders) claim &= collider.IsTrigger;
-        Colliders.Clear();
-        if (claim) obj.Layer = Layers.CharacterOnly;
+        {
+            var component = components[i];
+            if (component is ITriggerListener && component is not ICharacterArea { OnlyCharacter: true }) return;
+            if (component is not Collider collider || collider.IsDestroyed) continue;
+            if (!collider.IsTrigger) return;
+            anyCollider = true;
+        }
+        if (anyCollider) obj.Layer = Layers.CharacterOnly;
     }
 }

@@ -29,5 +29,4 @@ public sealed class RoomSequence<TState>(TState idle) where TState : struct, Enu
 
     /// <summary>Wall-clock seconds since the last <see cref="Transit"/>.</summary>
     public double Waited(IClock clock) => (clock.Now - _since).TotalSeconds;
-
 }
